@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Globalization;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
+
+namespace SkyRamp.Game.Core;
+
+/// <summary>
+/// The player's current choices, access to the save record, progression, the master volume and the
+/// game's font. Lives from the first scene that holds it until the application ends.
+/// </summary>
+public sealed class GameManagerKiv : Behaviour
+{
+    public const string AudioKey = "AudioLis";
+    public const string WorldKeyPrefix = "word_";
+
+    private const int LevelOpeningWorld1 = 4;
+    private const int LevelOpeningWorld2 = 8;
+
+    private static GameManagerKiv? instance;
+
+    public int chapterNo;
+    public int levelNo;
+    public int selectedCharacter;
+    public int selectedSkin;
+    public int selectedMode;
+    public int selectedWorld;
+
+    [SceneField]
+    private Font? fontFile = null;
+
+    public static GameManagerKiv? Instance
+    {
+        get
+        {
+            if (!instance.IsAlive())
+            {
+                instance = World.Current.FindFirst<GameManagerKiv>();
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>The store's record, looked up at every call so a replaced record is always seen.</summary>
+    private static DataModel Data =>
+        GameDataHandler.Instance?.gameData.data ?? throw new InvalidOperationException("No save record is loaded.");
+
+    private void Awake()
+    {
+        var registered = Instance;
+        if (registered.IsAlive())
+        {
+            World.DontDestroyOnLoad(registered.SceneObject);
+        }
+    }
+
+    public int GetTotalLevelCount() => Data.levelModel!.Length;
+
+    public LevelModelKiv GetLevel(int level) => Data.levelModel![level];
+
+    public void UpdateLevel(int index, LevelModelKiv level)
+    {
+        Data.levelModel![index] = level;
+        StartRoutine(UpdateData());
+    }
+
+    public void UnlockNextLevel(int index)
+    {
+        if (GetLevel(index).unlockNextOnSucces && index + 1 < GetTotalLevelCount())
+        {
+            var next = GetLevel(index + 1);
+            next.locked = false;
+            UpdateLevel(index + 1, next);
+        }
+        if (index == LevelOpeningWorld2)
+        {
+            UnlockWorld(2);
+        }
+        else if (index == LevelOpeningWorld1)
+        {
+            UnlockWorld(1);
+        }
+    }
+
+    public void UnlockWorld(int i)
+    {
+        World.Prefs.SetInt(WorldKey(i), 1);
+        World.Prefs.Save();
+    }
+
+    public bool CheckWorldLocked(int i) => World.Prefs.GetInt(WorldKey(i), 0) != 1;
+
+    public int GetALLCharacterKivCount() => Data.characterModelKiv!.Length;
+
+    public CharacterModelKiv GetCharacterKiv(int index) => Data.characterModelKiv![index];
+
+    public int GetAllSkinsCount() => Data.characterSkinKiv![selectedCharacter].skinModel!.Length;
+
+    public float GetAudio()
+    {
+        if (!World.Prefs.HasKey(AudioKey))
+        {
+            SetAudioListnerVolume(1f);
+        }
+        return World.Prefs.GetFloat(AudioKey);
+    }
+
+    public void SetAudioListnerVolume(float val)
+    {
+        World.Prefs.SetFloat(AudioKey, val);
+        World.Audio.MasterVolume = val;
+    }
+
+    public Font? GetFontFile() => fontFile;
+
+    public static string WorldKey(int world) => WorldKeyPrefix + world.ToString(CultureInfo.InvariantCulture);
+
+    private IEnumerator UpdateData()
+    {
+        yield return StartRoutine(GameDataHandler.Instance!.UpdateSave());
+    }
+}

@@ -1,0 +1,35 @@
+using SkyRamp.Platform.Input;
+
+namespace SkyRamp.Platform.Hosting;
+
+/// <summary>What the script player needs from a running game; the window host and the headless host both provide it.</summary>
+public interface IScriptHost
+{
+    /// <summary>True when some object of that name is active in the hierarchy.</summary>
+    bool IsActive(string objectName);
+
+    string ActiveSceneName { get; }
+
+    /// <summary>The stored preference as invariant text (ints as decimal, floats round-trip "R"), or null when absent.</summary>
+    string? GetPref(string key);
+
+    /// <summary>True when an analytics event of that name has been logged during this run.</summary>
+    bool HasEvent(string eventName);
+
+    /// <summary>The text shown by the first active object of that name that carries a text, or null.</summary>
+    string? GetText(string objectName);
+
+    void SetScriptKey(Key key, bool down);
+
+    /// <summary>True while a full-screen ad card covers the game; clicks wait for it, as a player would.</summary>
+    bool IsBlocked { get; }
+
+    /// <summary>Presses and releases the pointer on the n-th (1-based, draw order) active button of that name. Returns null on success or an error: "no active button 'X'" etc.</summary>
+    string? Click(string name, int nth);
+
+    /// <summary>Null on success, else why not ("autopilot is not available in this scene").</summary>
+    string? SetAutopilot(bool on);
+
+    /// <summary>Writes a screenshot; false when this host cannot (headless).</summary>
+    bool Screenshot(string path);
+}

@@ -1,0 +1,99 @@
+using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+using Rl = Raylib_cs;
+
+namespace SkyRamp.Platform.Hosting;
+
+/// <summary>
+/// Runs the frame in a resizable window with Raylib. Closing the window saves the preferences and
+/// quits. Needs a display: never start it where there is none (Raylib ends the process).
+/// </summary>
+public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer? script) : IDisposable
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+
+    private readonly QuitSignal _signal = new();
+    private readonly List<string> _screenshots = new();
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+
+    public int Run()
+    {
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
+        Rl.Raylib.InitWindow(options.Width, options.Height, "SkyRamp");
+        Rl.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.SetTargetFPS(60);
+        if (options.Fullscreen)
+        {
+            Rl.Raylib.ToggleFullscreen();
+        }
+        using var painter = new ScreenPainter(world);
+        script?.Attach(new WindowScriptHost(world, _screenshots));
+        while (!world.QuitRequested && !_signal.Requested && !Rl.Raylib.WindowShouldClose())
+        {
+            ReadKeys();
+            var dt = Rl.Raylib.GetFrameTime();
+            if (script is not null && ScriptRunner.StepAndCheck(script, world, dt))
+            {
+                break;
+            }
+            world.RunFrame(dt);
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(new Rl.Color(18, 24, 38, 255));
+            painter.Draw(world);
+            TakeScreenshots();
+            Rl.Raylib.EndDrawing();
+        }
+        world.Prefs.SaveIfDirty();
+        var code = ScriptRunner.ExitCode(script, world);
+        painter.Dispose();
+        Rl.Raylib.CloseWindow();
+        return code;
+    }
+
+    public void Dispose() => _signal.Dispose();
+
+    private void ReadKeys()
+    {
+        foreach (var key in Keys)
+        {
+            world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()));
+        }
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
+        {
+            Rl.Raylib.ToggleFullscreen();
+        }
+    }
+
+    private void TakeScreenshots()
+    {
+        foreach (var path in _screenshots)
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Rl.Raylib.LoadImageFromScreen();
+            if (!Rl.Raylib.ExportImage(image, full))
+            {
+                world.Log.Error($"Cannot write the screenshot {full}.");
+            }
+            Rl.Raylib.UnloadImage(image);
+        }
+        _screenshots.Clear();
+    }
+
+    /// <summary>Screenshots are taken once the frame they were asked in has been drawn.</summary>
+    private sealed class WindowScriptHost(World world, List<string> queue) : WorldScriptHost(world)
+    {
+        public override bool Screenshot(string path)
+        {
+            queue.Add(path);
+            return true;
+        }
+    }
+}

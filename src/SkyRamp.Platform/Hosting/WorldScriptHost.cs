@@ -1,0 +1,51 @@
+using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
+
+namespace SkyRamp.Platform.Hosting;
+
+/// <summary>What a script sees of a running world; the window host adds screenshots.</summary>
+public class WorldScriptHost(World world) : IScriptHost
+{
+    private readonly List<ITextSource> _texts = new();
+
+    public World World { get; } = world;
+
+    /// <summary>Presses buttons for <c>click</c>; the UI toolkit fills it in.</summary>
+    public Func<string, int, string?>? ClickHandler { get; set; }
+
+    /// <summary>Switches the built-in driver for <c>autopilot</c>; the driving code fills it in.</summary>
+    public Func<bool, string?>? AutopilotHandler { get; set; }
+
+    public bool IsActive(string objectName) => World.FindActiveObject(objectName) is not null;
+
+    public string ActiveSceneName => World.Scenes.ActiveScene.Name;
+
+    public string? GetPref(string key) => World.Prefs.GetAsText(key);
+
+    public bool HasEvent(string eventName) => World.Analytics.HasLogged(eventName);
+
+    public string? GetText(string objectName)
+    {
+        var obj = World.FindActiveObject(objectName);
+        if (obj is null)
+        {
+            return null;
+        }
+        _texts.Clear();
+        obj.GetBehavioursInChildren(_texts);
+        return _texts.Count > 0 ? _texts[0].Text : null;
+    }
+
+    public void SetScriptKey(Key key, bool down) => World.Input.SetScriptedKey(key, down);
+
+    public bool IsBlocked => World.Suspended;
+
+    public string? Click(string name, int nth) =>
+        ClickHandler is null ? "clicking is not available in this build" : ClickHandler(name, nth);
+
+    public string? SetAutopilot(bool on) =>
+        AutopilotHandler is null ? "autopilot is not available in this scene" : AutopilotHandler(on);
+
+    public virtual bool Screenshot(string path) => false;
+}

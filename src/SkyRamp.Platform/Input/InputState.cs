@@ -1,0 +1,37 @@
+namespace SkyRamp.Platform.Input;
+
+/// <summary>
+/// The keys held this frame and the ones pressed or released since the last one. The window host
+/// feeds it from the keyboard, the script player from its lines; both can hold a key at once.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _device = new bool[KeyCount];
+    private readonly bool[] _scripted = new bool[KeyCount];
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _previous = new bool[KeyCount];
+
+    public void SetDeviceKey(Key key, bool down) => _device[(int)key] = down;
+
+    public void SetScriptedKey(Key key, bool down) => _scripted[(int)key] = down;
+
+    public void ReleaseAllScripted() => Array.Clear(_scripted);
+
+    /// <summary>Latches this frame's keys; called once at the start of every frame.</summary>
+    public void BeginFrame()
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _previous[i] = _held[i];
+            _held[i] = _device[i] || _scripted[i];
+        }
+    }
+
+    public bool IsDown(Key key) => _held[(int)key];
+
+    public bool WasPressed(Key key) => _held[(int)key] && !_previous[(int)key];
+
+    public bool WasReleased(Key key) => !_held[(int)key] && _previous[(int)key];
+}

@@ -1,0 +1,46 @@
+using System.Reflection;
+
+namespace SkyRamp.Platform.Scenes;
+
+/// <summary>Behaviour classes by name, from the assemblies a scene file may name them in.</summary>
+internal sealed class BehaviourTypes
+{
+    private readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
+
+    public BehaviourTypes(IReadOnlyList<Assembly> assemblies)
+    {
+        var all = new List<Assembly> { typeof(BehaviourTypes).Assembly };
+        foreach (var a in assemblies)
+        {
+            if (!all.Contains(a))
+            {
+                all.Add(a);
+            }
+        }
+        foreach (var assembly in all)
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+                _byName[type.FullName!] = type;
+                // A short name shared by two classes is ambiguous: only the full names find them.
+                _byName[type.Name] = _byName.TryGetValue(type.Name, out var existing) && existing != type ? null : type;
+            }
+        }
+    }
+
+    /// <summary>The behaviour class of that name; null with a reason when there is none or it is ambiguous.</summary>
+    public Type? Find(string name, out string? problem)
+    {
+        if (_byName.TryGetValue(name, out var type))
+        {
+            problem = type is null ? $"behaviour class '{name}' is ambiguous; use its full name" : null;
+            return type;
+        }
+        problem = $"unknown behaviour class '{name}'";
+        return null;
+    }
+}

@@ -1,0 +1,21 @@
+namespace SkyRamp.Platform.Scenes;
+
+/// <summary>A scene file read and resolved into template objects, ready to become a loaded scene.</summary>
+internal sealed class SceneTemplate(IReadOnlyList<SceneObject> roots)
+{
+    public static readonly SceneTemplate Empty = new([]);
+
+    public IReadOnlyList<SceneObject> Roots { get; } = roots;
+
+    /// <summary>Turns the templates into live objects of the scene (no callbacks yet).</summary>
+    public void AdoptInto(World world, Scene scene)
+    {
+        foreach (var root in Roots)
+        {
+            root.MakeLive();
+            world.Objects.AddRoot(root, scene);
+        }
+    }
+}
+
+public sealed class SceneFileException(string message) : Exception(message);

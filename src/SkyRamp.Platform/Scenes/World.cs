@@ -1,0 +1,114 @@
+using System.Reflection;
+using SkyRamp.Platform.Assets;
+using SkyRamp.Platform.Audio;
+using SkyRamp.Platform.Diagnostics;
+using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Services;
+using SkyRamp.Platform.Storage;
+using SkyRamp.Platform.Timing;
+
+namespace SkyRamp.Platform.Scenes;
+
+public sealed class WorldOptions
+{
+    public required string DataDir { get; init; }
+
+    /// <summary>The folder that holds <c>scenes/</c>, prefabs, textures and settings.</summary>
+    public required string ContentRoot { get; init; }
+
+    /// <summary>Where scene files may find behaviour classes by name.</summary>
+    public IReadOnlyList<Assembly> BehaviourAssemblies { get; init; } = [];
+
+    public bool Headless { get; init; } = true;
+
+    public bool LogToConsole { get; init; } = true;
+
+    public bool IsDevelopmentBuild { get; init; }
+}
+
+/// <summary>
+/// Everything the engine keeps: scenes and their objects, time, delayed calls, routines, input, the
+/// log, the preferences store, assets and services. One world runs at a time (<see cref="Current"/>);
+/// a test makes a fresh one.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static World? _current;
+
+    public World(WorldOptions options)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.DataDir);
+        Log = new EngineLog { WriteToConsole = options.LogToConsole };
+        Log.OpenFile(Path.Combine(options.DataDir, "skyramp.log"));
+        Time = new FrameClock();
+        Input = new InputState();
+        MainThread = new MainThreadQueue();
+        Timers = new DelayedCalls(this);
+        Routines = new Routines(this);
+        Lifecycle = new Lifecycle(this);
+        Objects = new ObjectRegistry(this);
+        Types = new BehaviourTypes(options.BehaviourAssemblies);
+        Assets = new AssetLoader(this, options.ContentRoot);
+        Scenes = new SceneManager(this, options.ContentRoot);
+        Prefs = new PreferencesStore(options.DataDir, Log);
+        Prefs.Load();
+        Audio = new AudioMixer();
+        Analytics = new AnalyticsService(this, options.DataDir);
+        _current = this;
+    }
+
+    /// <summary>The running world, for the game's class-wide accessors.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
+
+    public static World? CurrentOrNull => _current;
+
+    public WorldOptions Options { get; }
+
+    public EngineLog Log { get; }
+
+    public FrameClock Time { get; }
+
+    public InputState Input { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public DelayedCalls Timers { get; }
+
+    public Routines Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PreferencesStore Prefs { get; }
+
+    public AssetLoader Assets { get; }
+
+    public AudioMixer Audio { get; }
+
+    public AnalyticsService Analytics { get; }
+
+    public bool IsHeadless => Options.Headless;
+
+    public bool IsDevelopmentBuild => Options.IsDevelopmentBuild;
+
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal ObjectRegistry Objects { get; }
+
+    internal BehaviourTypes Types { get; }
+
+    /// <summary>Asks the host to save the preferences and end the application after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        Analytics.Dispose();
+        Log.Dispose();
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+}

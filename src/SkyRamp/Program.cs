@@ -1,0 +1,4 @@
+using SkyRamp;
+using SkyRamp.Platform.Hosting;
+
+return Launcher.Run(args);
