@@ -10,4 +10,13 @@ public sealed class AudioMixer
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>Opens the sound device (window host only; headless runs stay silent and never touch one).</summary>
+    internal void OpenDevice()
+    {
+    }
+
+    internal void CloseDevice()
+    {
+    }
 }

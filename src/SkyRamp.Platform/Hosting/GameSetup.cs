@@ -35,6 +35,9 @@ public sealed class GameSetup
         BehaviourAssemblies = BehaviourAssemblies,
         Headless = headless,
         IsDevelopmentBuild = IsDevelopmentBuild,
+        ScreenWidth = options.Width,
+        ScreenHeight = options.Height,
+        NoAds = options.NoAds,
     });
 
     /// <summary>

@@ -33,11 +33,13 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         {
             Rl.Raylib.ToggleFullscreen();
         }
-        using var painter = new ScreenPainter(world);
+        world.Audio.OpenDevice();
+        using var scene = new SceneRenderer(world);
+        using var ui = new UI.UiPainter(world);
         script?.Attach(new WindowScriptHost(world, _screenshots));
         while (!world.QuitRequested && !_signal.Requested && !Rl.Raylib.WindowShouldClose())
         {
-            ReadKeys();
+            ReadInput();
             var dt = Rl.Raylib.GetFrameTime();
             if (script is not null && ScriptRunner.StepAndCheck(script, world, dt))
             {
@@ -46,21 +48,28 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             world.RunFrame(dt);
             Rl.Raylib.BeginDrawing();
             Rl.Raylib.ClearBackground(new Rl.Color(18, 24, 38, 255));
-            painter.Draw(world);
+            scene.Draw(world);
+            ui.Draw(world);
             TakeScreenshots();
             Rl.Raylib.EndDrawing();
         }
         world.Prefs.SaveIfDirty();
         var code = ScriptRunner.ExitCode(script, world);
-        painter.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+        world.Audio.CloseDevice();
         Rl.Raylib.CloseWindow();
         return code;
     }
 
     public void Dispose() => _signal.Dispose();
 
-    private void ReadKeys()
+    private void ReadInput()
     {
+        world.ScreenSize = new System.Numerics.Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        world.Input.PointerPosition = Rl.Raylib.GetMousePosition();
+        world.Input.PointerDown = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
+        world.Input.PointerWheel = Rl.Raylib.GetMouseWheelMove();
         foreach (var key in Keys)
         {
             world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()));

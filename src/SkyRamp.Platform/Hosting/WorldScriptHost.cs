@@ -11,7 +11,7 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public World World { get; } = world;
 
-    /// <summary>Presses buttons for <c>click</c>; the UI toolkit fills it in.</summary>
+    /// <summary>Stands in for the UI toolkit's clicks (tests).</summary>
     public Func<string, int, string?>? ClickHandler { get; set; }
 
     /// <summary>Switches the built-in driver for <c>autopilot</c>; the driving code fills it in.</summary>
@@ -41,8 +41,7 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public bool IsBlocked => World.Suspended;
 
-    public string? Click(string name, int nth) =>
-        ClickHandler is null ? "clicking is not available in this build" : ClickHandler(name, nth);
+    public string? Click(string name, int nth) => ClickHandler is null ? World.Ui.Click(name, nth) : ClickHandler(name, nth);
 
     public string? SetAutopilot(bool on) =>
         AutopilotHandler is null ? "autopilot is not available in this scene" : AutopilotHandler(on);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace SkyRamp.Platform.Input;
 
 /// <summary>
@@ -12,6 +14,15 @@ public sealed class InputState
     private readonly bool[] _scripted = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _previous = new bool[KeyCount];
+
+    /// <summary>Where the mouse (or a touch) points, in window pixels; the window host sets it each frame.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary mouse button or a touch is held.</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>The wheel moved this frame (positive: away from the player).</summary>
+    public float PointerWheel { get; set; }
 
     public void SetDeviceKey(Key key, bool down) => _device[(int)key] = down;
 

@@ -46,6 +46,8 @@ public sealed partial class World
             Time.BeginFrame(unscaledDeltaSeconds, Suspended);
             MainThread.Pump(Log);
             Input.BeginFrame();
+            Ads.Update(Time.UnscaledDeltaTime);
+            Ui.ProcessInput();
             if (!Suspended)
             {
                 var dt = Time.DeltaTime;

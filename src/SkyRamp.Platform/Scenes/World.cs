@@ -24,6 +24,14 @@ public sealed class WorldOptions
     public bool LogToConsole { get; init; } = true;
 
     public bool IsDevelopmentBuild { get; init; }
+
+    /// <summary>The screen size headless runs lay their UI out for; a window reports its own.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary><c>--no-ads</c>: the ad service shows nothing and has no rewarded video.</summary>
+    public bool NoAds { get; init; }
 }
 
 /// <summary>
@@ -53,8 +61,13 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this, options.ContentRoot);
         Prefs = new PreferencesStore(options.DataDir, Log);
         Prefs.Load();
+        Settings = GameSettings.Load(options.ContentRoot, Log);
+        ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioMixer();
         Analytics = new AnalyticsService(this, options.DataDir);
+        Ads = new AdService(this);
+        Urls = new UrlOpener(this);
+        Ui = new UI.UiSystem(this);
         _current = this;
     }
 
@@ -86,6 +99,17 @@ public sealed partial class World : IDisposable
     public AudioMixer Audio { get; }
 
     public AnalyticsService Analytics { get; }
+
+    public GameSettings Settings { get; }
+
+    public AdService Ads { get; }
+
+    public UrlOpener Urls { get; }
+
+    public UI.UiSystem Ui { get; }
+
+    /// <summary>The size of the screen in pixels; the window host updates it when the window is resized.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; }
 
     public bool IsHeadless => Options.Headless;
 
