@@ -45,11 +45,14 @@ public static class Launcher
         }
 
         using var world = setup.CreateWorld(options, options.Headless);
+        // Until the game is up a refused --scene, --level, --vehicle or --world is a bad option like
+        // any other: one line and the usage, with the details in the log file only.
+        world.Log.WriteToConsole = false;
         if (setup.StartGame(world, options) is { } failure)
         {
-            // A refused --scene, --level, --vehicle or --world is a bad option like any other.
             return Usage(failure);
         }
+        world.Log.WriteToConsole = true;
         if (options.Headless)
         {
             using var headless = new HeadlessHost(world, script);

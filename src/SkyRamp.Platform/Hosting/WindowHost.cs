@@ -82,6 +82,12 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
 
     private void TakeScreenshots()
     {
+        if (_screenshots.Count == 0)
+        {
+            return;
+        }
+        // What was drawn may still sit in Raylib's batch; the pixels are read from the GL buffer.
+        Rl.Rlgl.DrawRenderBatchActive();
         foreach (var path in _screenshots)
         {
             var full = Path.GetFullPath(path);

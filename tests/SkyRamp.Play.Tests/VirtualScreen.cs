@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace SkyRamp.Play.Tests;
+
+/// <summary>
+/// An X display for window tests: the one in DISPLAY, else an Xvfb of our own. Without either the
+/// window tests cannot run; on CI that is a failure, elsewhere they are passed over with a note.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public VirtualScreen()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb is null)
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true")
+            {
+                throw new InvalidOperationException("Window tests need Xvfb on CI; .ci/run installs it.");
+            }
+            return;
+        }
+        var number = 100 + Environment.ProcessId % 800;
+        var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        _xvfb = Process.Start(info);
+        Display = $":{number}";
+        var socket = $"/tmp/.X11-unix/X{number}";
+        for (var i = 0; i < 100 && !File.Exists(socket); i++)
+        {
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Null when no display can be had on this machine.</summary>
+    public string? Display { get; }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        _xvfb?.Dispose();
+    }
+}
