@@ -23,7 +23,7 @@ public class LevelModelKiv
     public string playerType = "Robot";
     public bool locked = true;
     public bool unlockNextOnSucces = true;
-    public string? imageLink;
+    public string imageLink = "";
     public string objective = "";
 }
 

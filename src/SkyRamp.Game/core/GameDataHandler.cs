@@ -67,6 +67,7 @@ public sealed class GameDataHandler : Behaviour
     {
         if (text.Length == 0)
         {
+            World.Log.Error($"The saved progress under \"{SaveKey}\" is empty; playing with the initial record.");
             return null;
         }
         if (!JsonRecords.TryDeserialize<GameData>(text, out var record, out var error))

@@ -49,6 +49,19 @@ public sealed class AssetLoader
 
     public T? Load<T>(string path) where T : class => (T?)Load(typeof(T), path);
 
+    /// <summary>True when a file of that kind is there; for optional assets whose absence is not an error.</summary>
+    public bool Exists<T>(string path) where T : class
+    {
+        try
+        {
+            return File.Exists(FullPath(path, KindOf(typeof(T)).Extension));
+        }
+        catch (AssetException)
+        {
+            return false;
+        }
+    }
+
     public object? Load(Type type, string path)
     {
         try

@@ -13,6 +13,18 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
+    // Raylib's gamepad buttons in the order of PadButton.
+    private static readonly Rl.GamepadButton[] PadButtons =
+    [
+        Rl.GamepadButton.LeftFaceUp,
+        Rl.GamepadButton.LeftFaceDown,
+        Rl.GamepadButton.LeftFaceLeft,
+        Rl.GamepadButton.LeftFaceRight,
+        Rl.GamepadButton.RightFaceDown,
+        Rl.GamepadButton.RightFaceRight,
+        Rl.GamepadButton.MiddleRight,
+    ];
+
     private readonly QuitSignal _signal = new();
     private readonly List<string> _screenshots = new();
 
@@ -34,8 +46,8 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             Rl.Raylib.ToggleFullscreen();
         }
         world.Audio.OpenDevice();
-        using var scene = new SceneRenderer(world);
-        using var ui = new UI.UiPainter(world);
+        var scene = new SceneRenderer(world);
+        var ui = new UI.UiPainter(world);
         script?.Attach(new WindowScriptHost(world, _screenshots));
         while (!world.QuitRequested && !_signal.Requested && !Rl.Raylib.WindowShouldClose())
         {
@@ -74,9 +86,27 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         {
             world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()));
         }
+        ReadGamepad();
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
         {
             Rl.Raylib.ToggleFullscreen();
+        }
+    }
+
+    private void ReadGamepad()
+    {
+        var pad = Rl.Raylib.IsGamepadAvailable(0);
+        var input = world.Input;
+        input.GamepadConnected = pad;
+        input.GamepadLeftStick = pad
+            ? new System.Numerics.Vector2(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX), Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY))
+            : System.Numerics.Vector2.Zero;
+        // Raylib reports released triggers as -1.
+        input.GamepadLeftTrigger = pad ? (Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f;
+        input.GamepadRightTrigger = pad ? (Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            input.SetPadButton((PadButton)i, pad && Rl.Raylib.IsGamepadButtonDown(0, PadButtons[i]));
         }
     }
 

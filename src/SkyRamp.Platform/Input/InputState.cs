@@ -2,6 +2,18 @@ using System.Numerics;
 
 namespace SkyRamp.Platform.Input;
 
+/// <summary>The buttons of the first gamepad that menus and driving read (face buttons by position).</summary>
+public enum PadButton
+{
+    Up,
+    Down,
+    Left,
+    Right,
+    Confirm,
+    Back,
+    Start,
+}
+
 /// <summary>
 /// The keys held this frame and the ones pressed or released since the last one. The window host
 /// feeds it from the keyboard, the script player from its lines; both can hold a key at once.
@@ -9,11 +21,15 @@ namespace SkyRamp.Platform.Input;
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     private readonly bool[] _device = new bool[KeyCount];
     private readonly bool[] _scripted = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _previous = new bool[KeyCount];
+    private readonly bool[] _padDevice = new bool[PadButtonCount];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padPrevious = new bool[PadButtonCount];
 
     /// <summary>Where the mouse (or a touch) points, in window pixels; the window host sets it each frame.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -23,6 +39,23 @@ public sealed class InputState
 
     /// <summary>The wheel moved this frame (positive: away from the player).</summary>
     public float PointerWheel { get; set; }
+
+    /// <summary>A gamepad is connected; the window host sets it and the pad fields each frame.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The first gamepad's left stick, -1 to 1 (y positive downwards).</summary>
+    public Vector2 GamepadLeftStick { get; set; }
+
+    /// <summary>The first gamepad's triggers, 0 (released) to 1.</summary>
+    public float GamepadLeftTrigger { get; set; }
+
+    public float GamepadRightTrigger { get; set; }
+
+    public void SetPadButton(PadButton button, bool down) => _padDevice[(int)button] = down;
+
+    public bool IsDown(PadButton button) => _padHeld[(int)button];
+
+    public bool WasPressed(PadButton button) => _padHeld[(int)button] && !_padPrevious[(int)button];
 
     public void SetDeviceKey(Key key, bool down) => _device[(int)key] = down;
 
@@ -37,6 +70,11 @@ public sealed class InputState
         {
             _previous[i] = _held[i];
             _held[i] = _device[i] || _scripted[i];
+        }
+        for (var i = 0; i < PadButtonCount; i++)
+        {
+            _padPrevious[i] = _padHeld[i];
+            _padHeld[i] = _padDevice[i];
         }
     }
 

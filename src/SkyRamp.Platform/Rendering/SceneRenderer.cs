@@ -1,17 +1,273 @@
+using System.Numerics;
 using SkyRamp.Platform.Scenes;
+using Rl = Raylib_cs;
 
 namespace SkyRamp.Platform.Rendering;
 
-/// <summary>Draws the 3D world of the loaded scenes with Raylib (window host only).</summary>
-internal sealed class SceneRenderer(World world) : IDisposable
+/// <summary>What the last frame drew, for benchmarks and tests.</summary>
+internal struct RenderStats
 {
-    public World World { get; } = world;
+    public int DrawCalls;
+    public int Culled;
+    public int Shadows;
+    public int Particles;
+}
+
+/// <summary>
+/// Draws the 3D world with Raylib (window host only): the sky dome, opaque renderers, blob shadows,
+/// transparent renderers back to front, then particles, from the main camera. Meshes and textures
+/// reach the GPU on first draw; after a scene change whatever nothing draws any more is released.
+/// A frame that draws nothing new allocates nothing.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
+{
+    // The projection mirrors x (see Camera.CreateProjection), so our front faces are clockwise to GL.
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const float DefaultFieldOfView = 60f;
+
+    private readonly GpuResources _gpu;
+    private readonly ShaderPrograms _shaders;
+    private readonly BlobShadows _shadows;
+    private readonly ParticleBatch _particles;
+    private readonly Mesh _dome = Primitives.Sphere(1f, 32, 16);
+    private readonly HashSet<Mesh> _keepMeshes = new();
+    private readonly HashSet<Assets.Texture> _keepTextures = new();
+    private MeshRenderer[] _transparent = new MeshRenderer[16];
+    private float[] _transparentDistance = new float[16];
+    private int _transparentCount;
+    private int _loadCount = -1;
+    private Frustum _frustum;
+    private Vector3 _eye;
+
+    public SceneRenderer(World world)
+    {
+        World = world;
+        _gpu = new GpuResources(world);
+        _shaders = new ShaderPrograms(world);
+        _shadows = new BlobShadows();
+        _particles = new ParticleBatch();
+    }
+
+    public World World { get; }
+
+    public RenderStats Stats { get; private set; }
 
     public void Draw(World world)
     {
+        var stats = new RenderStats();
+        SweepAfterSceneChange(world);
+        var settings = world.RenderSettings;
+        var registry = settings.Registry;
+        var width = Rl.Raylib.GetScreenWidth();
+        var height = Rl.Raylib.GetScreenHeight();
+        var camera = registry.MainCamera();
+        if (width <= 0 || height <= 0 || camera is null && settings.SkyMaterial is null)
+        {
+            Stats = stats;
+            return;
+        }
+        _eye = camera?.Transform.Position ?? Vector3.Zero;
+        var forward = camera?.Transform.Forward ?? Vector3.UnitZ;
+        var up = camera?.Transform.Up ?? Vector3.UnitY;
+        var near = camera?.nearClip ?? 0.1f;
+        var far = camera?.farClip ?? 100f;
+        var view = Camera.CreateView(_eye, forward, up);
+        var projection = Camera.CreateProjection(camera?.fieldOfView ?? DefaultFieldOfView, width / (float)height, near, far);
+        _frustum = Frustum.FromViewProjection(view * projection);
+        Begin3D(view, projection);
+        try
+        {
+            if (settings.SkyMaterial is { } sky)
+            {
+                DrawSky(sky, settings, MathF.Sqrt(near * far));
+                stats.DrawCalls++;
+            }
+            else
+            {
+                Rl.Raylib.ClearBackground(settings.BackgroundColor.ToRaylib());
+            }
+            if (camera is not null)
+            {
+                DrawWorld(registry, settings, camera, ref stats);
+            }
+        }
+        finally
+        {
+            End3D();
+        }
+        Stats = stats;
     }
 
     public void Dispose()
     {
+        _particles.Dispose();
+        _shadows.Dispose();
+        _shaders.Dispose();
+        _gpu.Dispose();
+    }
+
+    private void DrawWorld(RenderRegistry registry, RenderSettings settings, Camera camera, ref RenderStats stats)
+    {
+        SetFrameUniforms(settings);
+        _transparentCount = 0;
+        // Opaque surfaces overwrite what is behind them: blending would only cost fill rate.
+        Rl.Rlgl.DisableColorBlend();
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            DrawOpaque(renderers[i], ref stats);
+        }
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        stats.Shadows = _shadows.Draw(registry, settings, _eye);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        DrawTransparent(ref stats);
+        Rl.Rlgl.DisableBackfaceCulling();
+        stats.Particles = _particles.Draw(registry, camera.Transform.Right, camera.Transform.Up, _gpu.White.Id);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOpaque(MeshRenderer r, ref RenderStats stats)
+    {
+        if (r.mesh is not { } mesh || r.IsBatched)
+        {
+            return;
+        }
+        var toWorld = r.Transform.LocalToWorld;
+        var bounds = mesh.Bounds.Transformed(toWorld);
+        if (!_frustum.Intersects(bounds))
+        {
+            stats.Culled++;
+            return;
+        }
+        var gpu = _gpu.MeshFor(mesh);
+        var gl = Matrix4x4.Transpose(toWorld);
+        var hasTransparent = false;
+        foreach (var part in gpu.Parts)
+        {
+            var material = r.MaterialFor(part.SubMesh);
+            if (material.transparent)
+            {
+                hasTransparent = true;
+                continue;
+            }
+            DrawPart(part.Mesh, material, gl);
+            stats.DrawCalls++;
+        }
+        if (hasTransparent)
+        {
+            QueueTransparent(r, Vector3.DistanceSquared(bounds.Center, _eye));
+        }
+    }
+
+    private void DrawTransparent(ref RenderStats stats)
+    {
+        // Back to front; insertion sort, as there are few and it allocates nothing.
+        for (var i = 1; i < _transparentCount; i++)
+        {
+            var r = _transparent[i];
+            var d = _transparentDistance[i];
+            var j = i - 1;
+            for (; j >= 0 && _transparentDistance[j] < d; j--)
+            {
+                _transparent[j + 1] = _transparent[j];
+                _transparentDistance[j + 1] = _transparentDistance[j];
+            }
+            _transparent[j + 1] = r;
+            _transparentDistance[j + 1] = d;
+        }
+        for (var i = 0; i < _transparentCount; i++)
+        {
+            var r = _transparent[i];
+            var gpu = _gpu.MeshFor(r.mesh!);
+            var gl = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            foreach (var part in gpu.Parts)
+            {
+                var material = r.MaterialFor(part.SubMesh);
+                if (material.transparent)
+                {
+                    DrawPart(part.Mesh, material, gl);
+                    stats.DrawCalls++;
+                }
+            }
+            _transparent[i] = null!;
+        }
+        _transparentCount = 0;
+    }
+
+    private void QueueTransparent(MeshRenderer r, float distanceSquared)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref _transparentDistance, _transparentDistance.Length * 2);
+        }
+        _transparent[_transparentCount] = r;
+        _transparentDistance[_transparentCount++] = distanceSquared;
+    }
+
+    private unsafe void DrawPart(Rl.Mesh mesh, Material material, Matrix4x4 gl)
+    {
+        var program = _shaders.For(material);
+        if (program.Current != material)
+        {
+            program.Current = material;
+            program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _gpu.TextureFor(material.MainTexture);
+            program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = material.color.ToRaylib();
+            if (material.EmissionEnabled)
+            {
+                program.Material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = _gpu.TextureFor(material.EmissionMap);
+                program.Set(program.EmissionColor, Rgb(material.emissionColor));
+            }
+            program.Set(program.SurfaceParams, new Vector3(material.Specular, material.Shininess, material.doubleSided ? 1f : 0f));
+        }
+        if (material.doubleSided)
+        {
+            Rl.Rlgl.DisableBackfaceCulling();
+        }
+        if (material.transparent)
+        {
+            Rl.Rlgl.DisableDepthMask();
+        }
+        Rl.Raylib.DrawMesh(mesh, program.Material, gl);
+        if (material.transparent)
+        {
+            Rl.Rlgl.EnableDepthMask();
+        }
+        if (material.doubleSided)
+        {
+            Rl.Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        // Raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.SetCullFace(CullFaceFront);
+    }
+
+    private static void End3D()
+    {
+        Rl.Raylib.EndMode3D();
+        Rl.Rlgl.SetCullFace(CullFaceBack);
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableColorBlend();
     }
 }

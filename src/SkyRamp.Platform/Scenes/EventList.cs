@@ -14,7 +14,10 @@ public sealed class EventBinding
         Method = method;
         Argument = argument;
         TakesEventValue = takesEventValue;
+        HasParameter = method.GetParameters().Length == 1;
     }
+
+    internal bool HasParameter { get; }
 
     public Behaviour Target { get; }
 
@@ -62,7 +65,7 @@ public class EventList
                 continue;
             }
             object?[] args;
-            if (binding.Method.GetParameters().Length == 0)
+            if (!binding.HasParameter)
             {
                 args = _noArgs;
             }

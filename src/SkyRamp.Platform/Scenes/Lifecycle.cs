@@ -141,12 +141,10 @@ internal sealed class Lifecycle
             {
                 continue;
             }
+            // Tracked before Start runs: a Start that disables and re-enables it must not track it twice.
             b.Started = true;
+            Track(b);
             Call(b.Callbacks.Start, b, "Start");
-            if (b.EnableCalled && !b.IsDestroyed)
-            {
-                Track(b);
-            }
         }
         _snapshot.Clear();
     }

@@ -101,14 +101,17 @@ internal sealed partial class SceneFileReader
         var obj = new SceneObject(_world, name, template: true);
         parent?.AddChildSilently(obj);
 
-        var id = spec.TryGetProperty("id", out var idElement) ? idElement.GetString() ?? name : name;
-        if (spec.TryGetProperty("id", out _) && !_ids.TryAdd(id, obj))
+        var hasId = spec.TryGetProperty("id", out var idElement);
+        var id = !hasId || idElement.ValueKind == JsonValueKind.Null ? name
+            : idElement.ValueKind == JsonValueKind.String ? idElement.GetString()!
+            : throw Fail(name, "\"id\" must be a string");
+        if (hasId && !_ids.TryAdd(id, obj))
         {
             throw Fail(name, $"the id '{id}' is used twice");
         }
         if (spec.TryGetProperty("tag", out var tag))
         {
-            obj.Tag = tag.GetString() ?? throw Fail(name, "\"tag\" must be a string");
+            obj.Tag = tag.ValueKind == JsonValueKind.String ? tag.GetString()! : throw Fail(name, "\"tag\" must be a string");
         }
         if (spec.TryGetProperty("active", out var active))
         {
@@ -133,14 +136,14 @@ internal sealed partial class SceneFileReader
                 ? new Vector3(scale.GetSingle())
                 : (Vector3)ReadValue(scale, typeof(Vector3), name, "scale")!;
         }
-        if (spec.TryGetProperty("behaviours", out var behaviours))
+        if (TryGetArray(spec, "behaviours", name, out var behaviours))
         {
             foreach (var b in behaviours.EnumerateArray())
             {
                 ReadBehaviour(obj, b);
             }
         }
-        if (spec.TryGetProperty("children", out var children))
+        if (TryGetArray(spec, "children", name, out var children))
         {
             foreach (var child in children.EnumerateArray())
             {
@@ -184,6 +187,19 @@ internal sealed partial class SceneFileReader
             var value = ReadValue(member.Value, field.FieldType, obj.Name, $"{type.Name}.{member.Name}", field.GetValue(behaviour));
             field.SetValue(behaviour, value);
         }
+    }
+
+    private bool TryGetArray(JsonElement spec, string key, string objectName, out JsonElement array)
+    {
+        if (!spec.TryGetProperty(key, out array))
+        {
+            return false;
+        }
+        if (array.ValueKind != JsonValueKind.Array)
+        {
+            throw Fail(objectName, $"\"{key}\" must be an array");
+        }
+        return true;
     }
 
     private void CheckKeys(JsonElement spec, string[] allowed, string objectName)

@@ -58,16 +58,19 @@ public sealed partial class World : IDisposable
         Objects = new ObjectRegistry(this);
         Types = new BehaviourTypes(options.BehaviourAssemblies);
         Assets = new AssetLoader(this, options.ContentRoot);
+        Assets.RegisterKind<Rendering.Material>(".material.json", (file, path) => Rendering.MaterialFile.Read(Assets, file, path));
+        RenderSettings = new Rendering.RenderSettings();
         Scenes = new SceneManager(this, options.ContentRoot);
         Prefs = new PreferencesStore(options.DataDir, Log);
         Prefs.Load();
         Settings = GameSettings.Load(options.ContentRoot, Log);
         ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
-        Audio = new AudioMixer();
+        Audio = new AudioMixer(this);
         Analytics = new AnalyticsService(this, options.DataDir);
         Ads = new AdService(this);
         Urls = new UrlOpener(this);
         Ui = new UI.UiSystem(this);
+        PhysicsWorld = new Physics.PhysicsWorld(this);
         _current = this;
     }
 
@@ -108,6 +111,12 @@ public sealed partial class World : IDisposable
 
     public UI.UiSystem Ui { get; }
 
+    /// <summary>Sky, sun, ambient light, fog and shadows of the 3D world, and what the renderer draws.</summary>
+    public Rendering.RenderSettings RenderSettings { get; }
+
+    /// <summary>Rigid bodies, colliders, trigger contacts and ray casts, stepped in the physics phase.</summary>
+    public Physics.PhysicsWorld PhysicsWorld { get; }
+
     /// <summary>The size of the screen in pixels; the window host updates it when the window is resized.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; }
 
@@ -126,8 +135,17 @@ public sealed partial class World : IDisposable
     /// <summary>Asks the host to save the preferences and end the application after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Ends the world: every object is destroyed, so references kept in class-wide fields test as empty.</summary>
     public void Dispose()
     {
+        var roots = new List<SceneObject>(Scenes.ActiveScene.Roots);
+        roots.AddRange(Objects.Persistent.Roots);
+        roots.AddRange(Objects.Hidden);
+        foreach (var root in roots)
+        {
+            Lifecycle.Destroy(root);
+        }
+        Lifecycle.ResolveDestroyed();
         Analytics.Dispose();
         Log.Dispose();
         if (_current == this)

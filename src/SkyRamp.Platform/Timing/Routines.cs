@@ -36,6 +36,9 @@ public sealed class Routine
     internal float WaitRemaining { get; set; }
 
     internal object? Waiting { get; set; }
+
+    /// <summary>The frame its last step ran in; it waits at least until the next one.</summary>
+    internal long SteppedFrame { get; set; }
 }
 
 public sealed class Routines
@@ -101,6 +104,11 @@ public sealed class Routines
                 Stop(routine);
                 continue;
             }
+            // Started earlier in this frame (a delayed call runs before routines): its wait begins next frame.
+            if (routine.SteppedFrame == _world.Time.FrameCount)
+            {
+                continue;
+            }
             if (!IsWaitOver(routine, deltaTime))
             {
                 continue;
@@ -132,6 +140,7 @@ public sealed class Routines
     /// <summary>Runs one step; false once the routine has ended.</summary>
     private bool Advance(Routine routine)
     {
+        routine.SteppedFrame = _world.Time.FrameCount;
         bool more;
         try
         {

@@ -1,13 +1,276 @@
+using System.Numerics;
+using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
+using Rl = Raylib_cs;
 
 namespace SkyRamp.Platform.UI;
 
-/// <summary>Draws the UI over the 3D world with Raylib (window host only).</summary>
-internal sealed class UiPainter(World world) : IDisposable
+/// <summary>
+/// Draws the UI over the 3D world with Raylib (window host only): canvases in draw order (images,
+/// texts, rich text with links, sliders, toggles, the looks of buttons), the focus ring, labels,
+/// the scene-load error bar, and the ad banner and cards on top. Layout is refreshed first so
+/// the frame shows what this frame's behaviours did; nothing allocates in a frame that changes nothing.
+/// </summary>
+internal sealed partial class UiPainter : IDisposable
 {
-    private readonly Rendering.ScreenPainter _labels = new(world);
+    private const int ShadowLayers = 4;
+    private const float ShadowAlpha = 0.07f;
+    private const float FocusRingGap = 4f;
+    private const float FocusRingWidth = 3f;
+    private const float LabelReferenceHeight = 720f;
 
-    public void Draw(World world) => _labels.Draw(world);
+    private static readonly Color FocusColor = new(1f, 0.84f, 0.3f);
 
-    public void Dispose() => _labels.Dispose();
+    private readonly World _world;
+    private readonly FontAtlases _fonts;
+    private readonly SpriteTextures _textures;
+
+    public UiPainter(World world)
+    {
+        _world = world;
+        _fonts = new FontAtlases(world);
+        _textures = new SpriteTextures(world);
+        PrepareAdTexts();
+    }
+
+    public void Draw(World world)
+    {
+        var ui = world.Ui;
+        ui.Layout();
+        _fonts.BeginFrame();
+        _textures.BeginFrame();
+        var elements = ui.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            switch (elements[i])
+            {
+                case Image image:
+                    DrawImage(image);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
+                case Slider slider:
+                    DrawSlider(slider);
+                    break;
+                case Toggle toggle:
+                    DrawToggle(toggle);
+                    break;
+            }
+        }
+        if (ui.Focused is { IsShown: true } focused)
+        {
+            DrawFocusRing(focused);
+        }
+        DrawLabels(ui);
+        DrawErrorBar(world);
+        DrawAds(world);
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+
+    private void DrawImage(Image image)
+    {
+        var box = image.ScreenRect;
+        var color = image.Tinted(image.color);
+        var radius = image.cornerRadius * image.Scale;
+        if (image.shadow > 0f)
+        {
+            DrawShadow(box, radius, image.shadow * image.Scale, color.A);
+        }
+        var fill = image.FillAmount;
+        if (image.sprite is { } sprite && _textures.TryGet(sprite.Texture, out var texture))
+        {
+            var dest = image.preserveAspect ? Fit(box, texture.Width, texture.Height) : box;
+            var source = new Rl.Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+            var target = new Rl.Rectangle(dest.X, dest.Y, dest.Width * fill, dest.Height);
+            Rl.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, color.ToRaylib());
+        }
+        else if (fill > 0f)
+        {
+            Rounded(box with { Width = box.Width * fill }, radius, color);
+        }
+        if (image.borderWidth > 0f && image.borderColor.A > 0f)
+        {
+            var border = image.Tinted(image.borderColor);
+            var width = MathF.Max(1f, image.borderWidth * image.Scale);
+            RoundedLines(box, radius, width, border);
+        }
+    }
+
+    private void DrawText(Text text)
+    {
+        var face = _world.Ui.FaceFor(text.font);
+        var rich = text as RichText;
+        DrawGlyphs(text.Content, text.Layout, face, new Vector2(text.ScreenRect.X, text.ScreenRect.Y), text.Scale,
+            text.Tinted(text.color), text.bold, text.Tinted(text.shadowColor), rich);
+    }
+
+    /// <summary>Glyph by glyph at the layout's places, snapped to whole pixels, from an atlas of the drawn size.</summary>
+    private void DrawGlyphs(TextContent content, TextLayout layout, FontFace face, Vector2 origin, float scale,
+        Color color, bool bold, Color shadow, RichText? rich)
+    {
+        if (layout.GlyphCount == 0 || color.A <= 0f)
+        {
+            return;
+        }
+        var pixelSize = layout.FontSize * scale;
+        var font = _fonts.Get(face, pixelSize, out var drawSize);
+        var boldFont = face.Bold is { } boldFace ? _fonts.Get(boldFace, pixelSize, out _) : font;
+        // Without a bold cut, bold glyphs are drawn twice, a pixel or so apart.
+        var fakeBold = face.Bold is null ? MathF.Max(1f, MathF.Round(pixelSize / 28f)) : 0f;
+        var glyphs = layout.Glyphs;
+        if (shadow.A > 0f)
+        {
+            var drop = MathF.Max(1f, MathF.Round(pixelSize / 18f));
+            var shadowColor = shadow.ToRaylib();
+            foreach (ref readonly var glyph in glyphs)
+            {
+                var at = Snap(origin, glyph, scale) + new Vector2(drop * 0.5f, drop);
+                var isBold = bold || content.StyleTable[glyph.Style].Bold;
+                Rl.Raylib.DrawTextCodepoint(isBold ? boldFont : font, glyph.Codepoint, at, drawSize, shadowColor);
+            }
+        }
+        var styles = content.StyleTable;
+        foreach (ref readonly var glyph in glyphs)
+        {
+            var style = styles[glyph.Style];
+            var tint = StyleColor(style, color, rich).ToRaylib();
+            var at = Snap(origin, glyph, scale);
+            var isBold = bold || style.Bold;
+            Rl.Raylib.DrawTextCodepoint(isBold ? boldFont : font, glyph.Codepoint, at, drawSize, tint);
+            if (isBold && fakeBold > 0f)
+            {
+                Rl.Raylib.DrawTextCodepoint(font, glyph.Codepoint, at + new Vector2(fakeBold, 0f), drawSize, tint);
+            }
+        }
+        var thickness = MathF.Max(1f, MathF.Round(pixelSize / 16f));
+        foreach (ref readonly var run in layout.Runs)
+        {
+            var style = styles[run.Style];
+            var y = MathF.Round(origin.Y + (run.Box.Y + layout.FontSize * (face.Ascent + 0.08f)) * scale);
+            var line = new Rl.Rectangle(origin.X + run.Box.X * scale, y, run.Box.Width * scale, thickness);
+            Rl.Raylib.DrawRectangleRec(line, StyleColor(style, color, rich).ToRaylib());
+        }
+    }
+
+    private static Color StyleColor(TextStyle style, Color baseColor, RichText? rich)
+    {
+        if (style.Link >= 0 && rich is not null)
+        {
+            var link = style.Link == rich.HoveredLink ? rich.linkHoverColor : rich.linkColor;
+            return link with { A = link.A * baseColor.A };
+        }
+        return style.Color is { } own ? own with { A = own.A * baseColor.A } : baseColor;
+    }
+
+    private static Vector2 Snap(Vector2 origin, in PlacedGlyph glyph, float scale) =>
+        new(MathF.Round(origin.X + glyph.X * scale), MathF.Round(origin.Y + glyph.Y * scale));
+
+    private static void DrawSlider(Slider slider)
+    {
+        var box = slider.ScreenRect;
+        var radius = slider.HandleRadius;
+        var centerY = box.Y + box.Height * 0.5f;
+        var trackHeight = MathF.Max(4f, box.Height * 0.3f);
+        var track = new Box(box.X, centerY - trackHeight * 0.5f, box.Width, trackHeight);
+        var handleX = slider.TrackLeft + slider.NormalizedValue * slider.TrackWidth;
+        Rounded(track, trackHeight * 0.5f, slider.Tinted(slider.trackColor));
+        Rounded(track with { Width = handleX - box.X }, trackHeight * 0.5f, slider.Tinted(slider.fillColor));
+        var handle = slider.Tinted(UiElement.Multiply(slider.handleColor, slider.CurrentTint));
+        Rl.Raylib.DrawCircleV(new Vector2(handleX, centerY + radius * 0.08f), radius * 0.92f, new Rl.Color(0, 0, 0, (int)(60 * handle.A)));
+        Rl.Raylib.DrawCircleV(new Vector2(handleX, centerY), radius * 0.86f, handle.ToRaylib());
+    }
+
+    private static void DrawToggle(Toggle toggle)
+    {
+        var box = toggle.ScreenRect;
+        var t = Math.Clamp(toggle.KnobPosition, 0f, 1f);
+        var pill = Color.Lerp(toggle.offColor, toggle.onColor, t);
+        Rounded(box, box.Height * 0.5f, toggle.Tinted(UiElement.Multiply(pill, toggle.CurrentTint)));
+        var radius = box.Height * 0.5f;
+        var x = box.X + radius + t * (box.Width - 2f * radius);
+        Rl.Raylib.DrawCircleV(new Vector2(x, box.Y + radius), radius * 0.78f, toggle.Tinted(toggle.knobColor).ToRaylib());
+    }
+
+    private static void DrawFocusRing(Selectable focused)
+    {
+        var gap = FocusRingGap * focused.Scale;
+        var box = focused.ScreenRect.Inset(-gap);
+        var corner = focused.Graphic is Image image ? image.cornerRadius * focused.Scale : 0f;
+        var radius = focused is Slider or Toggle ? box.Height * 0.5f : corner + gap;
+        RoundedLines(box, radius, MathF.Max(2f, FocusRingWidth * focused.Scale), FocusColor);
+    }
+
+    private void DrawLabels(UiSystem ui)
+    {
+        var screen = ui.ScreenSize;
+        var scale = screen.Y / LabelReferenceHeight;
+        var labels = ui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var origin = new Vector2(label.anchor.X * screen.X, label.anchor.Y * screen.Y);
+            DrawGlyphs(label.Content, label.Layout, ui.FaceFor(label.font), origin, scale, label.color, false, Color.Clear, null);
+        }
+    }
+
+    /// <summary>Stacked, growing, faint copies of the shape: a soft shadow below it.</summary>
+    private static void DrawShadow(Box box, float radius, float size, float alpha)
+    {
+        var color = new Color(0f, 0f, 0f, ShadowAlpha * alpha);
+        for (var i = 1; i <= ShadowLayers; i++)
+        {
+            var grow = size * i / ShadowLayers;
+            Rounded(box.Inset(-grow * 0.5f).Offset(0f, size * 0.35f), radius + grow * 0.5f, color);
+        }
+    }
+
+    private static Box Fit(Box box, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return box;
+        }
+        var scale = MathF.Min(box.Width / width, box.Height / height);
+        var w = width * scale;
+        var h = height * scale;
+        return new Box(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
+    }
+
+    internal static void Rounded(Box box, float radius, Color color)
+    {
+        if (box.Width <= 0f || box.Height <= 0f || color.A <= 0f)
+        {
+            return;
+        }
+        var rect = new Rl.Rectangle(box.X, box.Y, box.Width, box.Height);
+        var shortest = MathF.Min(box.Width, box.Height);
+        if (radius < 0.5f || shortest < 2f)
+        {
+            Rl.Raylib.DrawRectangleRec(rect, color.ToRaylib());
+            return;
+        }
+        Rl.Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / shortest, 0f, 1f), 0, color.ToRaylib());
+    }
+
+    internal static void RoundedLines(Box box, float radius, float width, Color color)
+    {
+        if (box.Width <= 0f || box.Height <= 0f || color.A <= 0f)
+        {
+            return;
+        }
+        var rect = new Rl.Rectangle(box.X, box.Y, box.Width, box.Height);
+        var shortest = MathF.Min(box.Width, box.Height);
+        if (radius < 0.5f)
+        {
+            Rl.Raylib.DrawRectangleLinesEx(rect, width, color.ToRaylib());
+            return;
+        }
+        Rl.Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(2f * radius / shortest, 0f, 1f), 0, width, color.ToRaylib());
+    }
 }

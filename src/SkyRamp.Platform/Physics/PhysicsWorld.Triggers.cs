@@ -1,0 +1,111 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SkyRamp.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Steps a pair may go untested before it counts as separated: Jitter skips the pair for a
+    /// step or two while a sleeping body wakes, and the pair has not really parted.
+    /// </summary>
+    private const int PairGraceSteps = 2;
+
+    private readonly Dictionary<(Collider Trigger, Collider Other), long> _lastTouch = new();
+    private readonly List<(Collider Trigger, Collider Other)> _pairs = new();
+
+    /// <summary>The collider a shape belongs to, or null for a shape that is not ours.</summary>
+    internal static Collider? ColliderOf(RigidBodyShape shape) => shape.RigidBody?.Tag switch
+    {
+        Collider c => c,
+        Rigidbody rb => rb.ColliderOf(shape),
+        _ => null,
+    };
+
+    /// <summary>Called from inside the solver's step; a new pair is queued for this frame's contact phase.</summary>
+    private void NoteOverlap(Collider trigger, Collider other)
+    {
+        var pair = (trigger, other);
+        if (_lastTouch.ContainsKey(pair))
+        {
+            _lastTouch[pair] = StepCount;
+            return;
+        }
+        _lastTouch.Add(pair, StepCount);
+        _pairs.Add(pair);
+        _world.QueueTriggerContact(trigger, other);
+    }
+
+    /// <summary>
+    /// Pairs not touched this step are forgotten after the grace steps, except where both sides
+    /// are at rest: Jitter tests no pair of sleeping bodies, and such a pair still touches.
+    /// </summary>
+    private void ResolveTriggerPairs()
+    {
+        for (var i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairs[i];
+            var last = _lastTouch[pair];
+            if (last == StepCount)
+            {
+                continue;
+            }
+            if (Resting(pair.Trigger) && Resting(pair.Other))
+            {
+                _lastTouch[pair] = StepCount;
+            }
+            else if (StepCount - last > PairGraceSteps)
+            {
+                _lastTouch.Remove(pair);
+                _pairs.RemoveAt(i);
+            }
+        }
+    }
+
+    private static bool Resting(Collider collider)
+    {
+        var body = collider.OwnBody ?? collider.attachedRigidbody?.Body;
+        return body is not null && (body.MotionType == MotionType.Static || !body.IsActive);
+    }
+
+    /// <summary>A collider that leaves the world touches nothing; if it comes back, it enters again.</summary>
+    private void ForgetPairsOf(Collider collider)
+    {
+        for (var i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairs[i];
+            if (pair.Trigger == collider || pair.Other == collider)
+            {
+                _lastTouch.Remove(pair);
+                _pairs.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Trigger shapes are kept out of collision response, and their overlaps are noted instead;
+    /// every other contact goes on to Jitter's own filter (which smooths triangle mesh edges).
+    /// </summary>
+    private sealed class ContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            var a = ColliderOf(shapeA);
+            var b = ColliderOf(shapeB);
+            var aTrigger = a is { isTrigger: true };
+            var bTrigger = b is { isTrigger: true };
+            if (aTrigger || bTrigger)
+            {
+                if (penetration >= 0f && a is not null && b is not null)
+                {
+                    owner.NoteOverlap(aTrigger ? a : b, aTrigger ? b : a);
+                }
+                return false;
+            }
+            return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using SkyRamp.Platform.Scenes;
+using Rl = Raylib_cs;
+
+namespace SkyRamp.Platform.Rendering;
+
+/// <summary>One compiled shader variant with the raylib material that draws with it and its uniform locations.</summary>
+internal sealed class ShaderProgram
+{
+    public Rl.Shader Shader;
+    public Rl.Material Material;
+    public int ViewPosition = -1;
+    public int FogColor = -1;
+    public int FogParams = -1;
+    public int SunDirection = -1;
+    public int SunColor = -1;
+    public int AmbientSky = -1;
+    public int AmbientGround = -1;
+    public int SurfaceParams = -1;
+    public int EmissionColor = -1;
+
+    /// <summary>The material whose values were last put into the uniforms this frame.</summary>
+    public Material? Current;
+
+    public unsafe void Set(int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            Rl.Raylib.SetShaderValue(Shader, location, &value, Rl.ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public unsafe void Set(int location, Vector4 value)
+    {
+        if (location >= 0)
+        {
+            Rl.Raylib.SetShaderValue(Shader, location, &value, Rl.ShaderUniformDataType.Vec4);
+        }
+    }
+
+    public unsafe void Set(int location, float value)
+    {
+        if (location >= 0)
+        {
+            Rl.Raylib.SetShaderValue(Shader, location, &value, Rl.ShaderUniformDataType.Float);
+        }
+    }
+}
+
+/// <summary>The sky uniforms' locations.</summary>
+internal sealed class SkyProgram
+{
+    public required ShaderProgram Program { get; init; }
+    public int Top, Horizon, Bottom, Sun, Star, Ridge, SunDirection, Params, Flags, RidgeHeight;
+}
+
+/// <summary>
+/// Compiles our shaders once per window: lit and unlit, each with and without emission, and the sky.
+/// A shader that fails to compile is reported and raylib's default shader draws in its place.
+/// </summary>
+internal sealed class ShaderPrograms : IDisposable
+{
+    private readonly ShaderProgram[] _surface = new ShaderProgram[4];
+
+    public ShaderPrograms(World world)
+    {
+        for (var i = 0; i < _surface.Length; i++)
+        {
+            var lit = (i & 1) == 0;
+            var emission = (i & 2) != 0;
+            var defines = (lit ? "#define LIT\n" : "") + (emission ? "#define EMISSION\n" : "");
+            var name = (lit ? "lit" : "unlit") + (emission ? "+emission" : "");
+            _surface[i] = Compile(world, name, ShaderSources.SurfaceVertex, "#version 330\n" + defines + ShaderSources.SurfaceFragment);
+        }
+        var sky = Compile(world, "sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        Sky = new SkyProgram
+        {
+            Program = sky,
+            Top = Location(sky, "topColor"),
+            Horizon = Location(sky, "horizonColor"),
+            Bottom = Location(sky, "bottomColor"),
+            Sun = Location(sky, "sunColor"),
+            Star = Location(sky, "starColor"),
+            Ridge = Location(sky, "ridgeColor"),
+            SunDirection = Location(sky, "sunDirection"),
+            Params = Location(sky, "skyParams"),
+            Flags = Location(sky, "skyFlags"),
+            RidgeHeight = Location(sky, "ridgeHeight"),
+        };
+    }
+
+    public SkyProgram Sky { get; }
+
+    public ReadOnlySpan<ShaderProgram> Surfaces => _surface;
+
+    public ShaderProgram For(Material material) =>
+        _surface[(material.Shader == ShaderKind.Lit ? 0 : 1) | (material.EmissionEnabled ? 2 : 0)];
+
+    public unsafe void Dispose()
+    {
+        foreach (var p in _surface)
+        {
+            Unload(p);
+        }
+        Unload(Sky.Program);
+    }
+
+    private static unsafe void Unload(ShaderProgram p)
+    {
+        // UnloadMaterial also unloads the textures of its maps; ours belong to the resource cache.
+        for (var i = 0; i < 2; i++)
+        {
+            p.Material.Maps[i].Texture = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault() };
+        }
+        Rl.Raylib.UnloadMaterial(p.Material);
+    }
+
+    private static ShaderProgram Compile(World world, string name, string vertex, string fragment)
+    {
+        var shader = Rl.Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == Rl.Rlgl.GetShaderIdDefault() || !Rl.Raylib.IsShaderValid(shader))
+        {
+            world.Log.Error($"The {name} shader did not compile; drawing with raylib's default shader instead.");
+        }
+        var material = Rl.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var p = new ShaderProgram { Shader = shader, Material = material };
+        p.ViewPosition = Location(p, "viewPosition");
+        p.FogColor = Location(p, "fogColor");
+        p.FogParams = Location(p, "fogParams");
+        p.SunDirection = Location(p, "sunDirection");
+        p.SunColor = Location(p, "sunColor");
+        p.AmbientSky = Location(p, "ambientSky");
+        p.AmbientGround = Location(p, "ambientGround");
+        p.SurfaceParams = Location(p, "surfaceParams");
+        p.EmissionColor = Location(p, "emissionColor");
+        return p;
+    }
+
+    private static int Location(ShaderProgram p, string uniform) => Rl.Raylib.GetShaderLocation(p.Shader, uniform);
+}

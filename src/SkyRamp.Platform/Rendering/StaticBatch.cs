@@ -1,0 +1,87 @@
+using System.Numerics;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Platform.Rendering;
+
+/// <summary>
+/// Merges the meshes under its object that share a material into one mesh each, so hundreds of
+/// still pieces cost a few draw calls (each costs 10–40 µs on a software GPU). Runs on its first
+/// frame, or when <see cref="Combine"/> is called; pieces must not move afterwards. Each merged mesh
+/// is drawn by a renderer on a new child named <c>Batch: material</c>.
+/// </summary>
+public sealed class StaticBatch : Behaviour
+{
+    public const string BatchPrefix = "Batch: ";
+
+    /// <summary>Opaque pieces only: transparent ones need their own order.</summary>
+    public bool includeTransparent;
+
+    private readonly List<SceneObject> _batches = new();
+
+    public bool IsCombined { get; private set; }
+
+    /// <summary>The renderers drawing the merged meshes.</summary>
+    public IReadOnlyList<SceneObject> Batches => _batches;
+
+    private void Start() => Combine();
+
+    /// <summary>Merges what is under the object now; later calls do nothing. Returns how many renderers were merged.</summary>
+    public int Combine()
+    {
+        if (IsCombined)
+        {
+            return 0;
+        }
+        IsCombined = true;
+        var renderers = new List<MeshRenderer>();
+        SceneObject.GetBehavioursInChildren(renderers);
+        var toLocal = Matrix4x4.Invert(Transform.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+        var builders = new Dictionary<Material, MeshBuilder>(ReferenceEqualityComparer.Instance);
+        var order = new List<Material>();
+        var merged = 0;
+        foreach (var r in renderers)
+        {
+            if (r.mesh is not { } mesh || r.IsBatched || !r.IsActiveAndEnabled || !includeTransparent && HasTransparent(r, mesh))
+            {
+                continue;
+            }
+            var placed = r.Transform.LocalToWorld * toLocal;
+            for (var s = 0; s < mesh.SubMeshes.Length; s++)
+            {
+                var material = r.MaterialFor(s);
+                if (!builders.TryGetValue(material, out var builder))
+                {
+                    builder = new MeshBuilder();
+                    builders[material] = builder;
+                    order.Add(material);
+                }
+                builder.Add(mesh, placed, Color.White, s);
+            }
+            r.IsBatched = true;
+            merged++;
+        }
+        foreach (var material in order)
+        {
+            var name = BatchPrefix + (material.Path.Length > 0 ? material.Path : "material");
+            var obj = new SceneObject(World, name, template: false);
+            obj.SetParent(SceneObject);
+            var renderer = obj.AddBehaviour<MeshRenderer>();
+            renderer.mesh = builders[material].ToMesh(name);
+            renderer.material = material;
+            _batches.Add(obj);
+        }
+        return merged;
+    }
+
+    private static bool HasTransparent(MeshRenderer r, Mesh mesh)
+    {
+        for (var s = 0; s < mesh.SubMeshes.Length; s++)
+        {
+            if (r.MaterialFor(s).transparent)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,26 @@
+namespace SkyRamp.Platform.UI;
+
+/// <summary>A text the painter draws itself (ad cards, the error bar), laid out again only when it changes.</summary>
+internal sealed class PaintedText
+{
+    private string? _source;
+
+    public TextContent Content { get; } = new();
+
+    public TextLayout Layout { get; } = new();
+
+    public void Set(string text, FontFace face, float size, float width, float height, TextAlign align, bool wrap, bool bold = false)
+    {
+        if (!ReferenceEquals(text, _source) && text != _source)
+        {
+            _source = text;
+            Content.Set(text, markup: false);
+            Layout.Invalidate();
+        }
+        var key = new TextLayoutKey(face, width, height, size, size, false, wrap, align, 1.12f, bold);
+        if (Layout.Key != key)
+        {
+            Layout.Build(Content, key);
+        }
+    }
+}

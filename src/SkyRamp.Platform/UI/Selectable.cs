@@ -1,0 +1,91 @@
+using System.Numerics;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Platform.UI;
+
+/// <summary>
+/// A control the player can use: with the pointer, or with the keyboard or a gamepad once it has
+/// the focus. It tints its <see cref="targetGraphic"/> (by default the <see cref="Image"/> on its
+/// object) for hover, press and a disabled look; a control that is not <see cref="interactable"/>
+/// ignores the pointer and keys and fades what lies beneath it.
+/// </summary>
+public abstract class Selectable : UiElement
+{
+    internal const float FadedAlpha = 0.45f;
+
+    public bool interactable = true;
+
+    /// <summary>The element tinted by the control's state; null: the Image on the same object.</summary>
+    public UiElement? targetGraphic;
+
+    public Color normalColor = Color.White;
+
+    /// <summary>Hover and focus; above 1 brightens.</summary>
+    public Color highlightedColor = new(1.12f, 1.12f, 1.12f);
+
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.6f);
+
+    /// <summary>Seconds a change of look takes, in real time.</summary>
+    public float fadeDuration = 0.08f;
+
+    private Color _tint = Color.White;
+    private Color _fadeFrom = Color.White;
+    private Color _fadeTo = Color.White;
+    private float _fade = 1f;
+
+    public bool IsHovered { get; internal set; }
+
+    public bool IsPressed { get; internal set; }
+
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Can be used right now: interactable, enabled and shown.</summary>
+    public bool IsInteractable => interactable && IsShown && IsActiveAndEnabled;
+
+    internal Color CurrentTint => _tint;
+
+    /// <summary>Seconds left of the pressed look after a key press.</summary>
+    internal float FlashSeconds { get; set; }
+
+    internal UiElement? Graphic => targetGraphic.IsAlive() ? targetGraphic : GetBehaviour<Image>();
+
+    internal Color TargetTint =>
+        !interactable ? disabledColor
+        : IsPressed || FlashSeconds > 0f ? pressedColor
+        : IsHovered || IsFocused ? highlightedColor
+        : normalColor;
+
+    internal virtual void Animate(float dt)
+    {
+        FlashSeconds = MathF.Max(0f, FlashSeconds - dt);
+        var target = TargetTint;
+        if (target != _fadeTo)
+        {
+            _fadeFrom = _tint;
+            _fadeTo = target;
+            _fade = 0f;
+        }
+        _fade = fadeDuration <= 0f ? 1f : MathF.Min(1f, _fade + dt / fadeDuration);
+        _tint = Color.Lerp(_fadeFrom, _fadeTo, _fade);
+    }
+
+    /// <summary>The pointer went down on it.</summary>
+    internal virtual void PointerDown(Vector2 screenPoint)
+    {
+    }
+
+    /// <summary>The pointer moves while it holds this control.</summary>
+    internal virtual void PointerDrag(Vector2 screenPoint)
+    {
+    }
+
+    /// <summary>Pressed and released on it with the pointer, or Enter, Space or the confirm button while focused.</summary>
+    internal virtual void Submit()
+    {
+    }
+
+    /// <summary>A direction key while focused; true when the control used it (a slider moves), false to move the focus.</summary>
+    internal virtual bool Move(int dx, int dy) => false;
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using SkyRamp.Platform.Physics;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Platform.Vehicles;
+
+/// <summary>
+/// A chase camera on its own object: it follows a point behind and above <see cref="target"/>
+/// with critically damped smoothing, aims a little ahead along the car's velocity, never rolls,
+/// and follows the velocity rather than the nose while the car flies. The field of view widens
+/// with speed; a renderer camera on the same object reads <see cref="fieldOfView"/>. Runs after
+/// every behaviour's frame, so it sees where the car was drawn.
+/// </summary>
+public sealed class DrivingCamera : Behaviour
+{
+    public Transform? target;
+    public float distance = 6.5f;
+    public float height = 2.4f;
+    public float lookHeight = 0.9f;
+    public float lookAheadSeconds = 0.3f;
+
+    /// <summary>Seconds the follow takes to settle.</summary>
+    public float followTime = 0.18f;
+    public float minFieldOfView = 60f;
+    public float maxFieldOfView = 75f;
+    public float fullFieldOfViewKmh = 160f;
+
+    private const float MaxLookAhead = 10f;
+    private const float AirborneHeadingSpeed = 3f;
+    private const float HeadingRate = 5f;
+    private const float FieldOfViewRate = 3f;
+    private const float OrbitRadius = 9f;
+    private const float OrbitHeight = 3f;
+    private const float OrbitSpeed = 0.35f;
+    private const float CinematicFollowTime = 0.8f;
+
+    private Vector3 _followVelocity;
+    private Vector3 _heading = Vector3.UnitZ;
+    private float _orbitAngle;
+    private bool _placed;
+    private Transform? _cachedTarget;
+    private Rigidbody? _targetBody;
+    private CarController? _targetCar;
+
+    public float fieldOfView { get; private set; } = 60f;
+
+    public bool IsCinematic { get; private set; }
+
+    /// <summary>Jumps to the chase pose at once: after a respawn or a restart, never a pan back.</summary>
+    public void Snap()
+    {
+        _placed = false;
+        Follow(0f);
+    }
+
+    /// <summary>On, the camera circles the car slowly (the finish); off, it returns to the chase.</summary>
+    public void SetCinematic(bool on)
+    {
+        if (on && !IsCinematic && target.IsAliveTransform())
+        {
+            var offset = Transform.Position - target!.Position;
+            _orbitAngle = MathF.Atan2(offset.X, offset.Z);
+        }
+        IsCinematic = on;
+    }
+
+    private void OnEnable()
+    {
+        _placed = false;
+        DrivingCameraSystem.For(World).Add(this);
+    }
+
+    private void OnDisable() => DrivingCameraSystem.For(World).Remove(this);
+
+    internal void Follow(float dt)
+    {
+        if (!target.IsAliveTransform())
+        {
+            return;
+        }
+        if (dt <= 0f && _placed)
+        {
+            return;
+        }
+        var car = target!;
+        if (!ReferenceEquals(car, _cachedTarget))
+        {
+            _cachedTarget = car;
+            _targetBody = car.SceneObject.GetBehaviour<Rigidbody>();
+            _targetCar = car.SceneObject.GetBehaviour<CarController>();
+        }
+        var snap = !_placed;
+        var position = car.Position;
+        var velocity = _targetBody.IsAlive() ? _targetBody.velocity : Vector3.Zero;
+        var flying = _targetCar.IsAlive() && !_targetCar.grounded;
+        var flatVelocity = new Vector3(velocity.X, 0f, velocity.Z);
+        var wanted = flying && flatVelocity.Length() > AirborneHeadingSpeed ? flatVelocity : Flat(car.Forward);
+        if (wanted.LengthSquared() > 1e-6f)
+        {
+            wanted = Vector3.Normalize(wanted);
+            _heading = snap ? wanted : SafeNormalize(Vector3.Lerp(_heading, wanted, 1f - MathF.Exp(-HeadingRate * dt)), wanted);
+        }
+
+        Vector3 goal;
+        Vector3 look;
+        float smoothTime;
+        if (IsCinematic)
+        {
+            _orbitAngle += OrbitSpeed * dt;
+            goal = position + new Vector3(MathF.Sin(_orbitAngle), 0f, MathF.Cos(_orbitAngle)) * OrbitRadius + Vector3.UnitY * OrbitHeight;
+            look = position + Vector3.UnitY * lookHeight;
+            smoothTime = CinematicFollowTime;
+        }
+        else
+        {
+            goal = position - _heading * distance + Vector3.UnitY * height;
+            var ahead = velocity * lookAheadSeconds;
+            if (ahead.Length() > MaxLookAhead)
+            {
+                ahead = Vector3.Normalize(ahead) * MaxLookAhead;
+            }
+            look = position + Vector3.UnitY * lookHeight + ahead;
+            smoothTime = followTime;
+        }
+        Vector3 eye;
+        if (snap)
+        {
+            eye = goal;
+            _followVelocity = Vector3.Zero;
+        }
+        else
+        {
+            eye = Smoothing.Follow(Transform.Position, goal, ref _followVelocity, smoothTime, dt);
+        }
+        Transform.SetPositionAndRotation(eye, Smoothing.LookRotation(look - eye, Vector3.UnitY));
+        var speedShare = Math.Clamp(velocity.Length() * 3.6f / Math.Max(1f, fullFieldOfViewKmh), 0f, 1f);
+        var fov = minFieldOfView + (maxFieldOfView - minFieldOfView) * speedShare;
+        fieldOfView = snap ? fov : Smoothing.Approach(fieldOfView, fov, FieldOfViewRate, dt);
+        _placed = true;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>
+        v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : fallback;
+}
+
+/// <summary>Moves every driving camera of a world once a frame, after the behaviours' frames.</summary>
+internal sealed class DrivingCameraSystem : IFrameSystem
+{
+    private static readonly ConditionalWeakTable<World, DrivingCameraSystem> Systems = new();
+
+    private readonly List<DrivingCamera> _cameras = new();
+
+    public static DrivingCameraSystem For(World world)
+    {
+        if (!Systems.TryGetValue(world, out var system))
+        {
+            system = new DrivingCameraSystem();
+            Systems.Add(world, system);
+            world.AddSystem(FramePhase.AfterUpdate, system);
+        }
+        return system;
+    }
+
+    public void Add(DrivingCamera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    public void Remove(DrivingCamera camera) => _cameras.Remove(camera);
+
+    public void Run(World world, float deltaTime)
+    {
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            _cameras[i].Follow(deltaTime);
+        }
+    }
+}
+
+internal static class TransformChecks
+{
+    public static bool IsAliveTransform(this Transform? t) => t is not null && t.SceneObject.IsAlive();
+}

@@ -1,0 +1,63 @@
+namespace SkyRamp.Platform.Vehicles;
+
+/// <summary>How the on-screen controls steer; keyboard and gamepad work in every mode.</summary>
+public enum ControlMode
+{
+    /// <summary>Pedal and steer buttons held with the pointer.</summary>
+    TouchScreen = 0,
+
+    /// <summary>The pointer's sideways offset from the screen centre stands in for tilting the phone.</summary>
+    Gyro = 1,
+
+    /// <summary>An on-screen wheel turned by dragging it.</summary>
+    SteeringWheel = 2,
+}
+
+/// <summary>The process-wide control mode of the on-screen controls, and the tilt math of the gyro mode.</summary>
+public static class MobileControls
+{
+    /// <summary>Offsets from the centre under this fraction of the half width steer nothing.</summary>
+    public const float GyroDeadZone = 0.05f;
+
+    /// <summary>The offset, as a fraction of the half width, that gives full lock.</summary>
+    public const float GyroFullLock = 0.6f;
+
+    private static ControlMode _mode = ControlMode.TouchScreen;
+
+    public static ControlMode Mode
+    {
+        get => _mode;
+        set
+        {
+            if (!Enum.IsDefined(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The control mode is 0 (touch), 1 (gyro) or 2 (steering wheel).");
+            }
+            _mode = value;
+        }
+    }
+
+    /// <summary>Sets the mode by its number (0 touch, 1 gyro, 2 steering wheel); false for any other number.</summary>
+    public static bool SetMode(int mode)
+    {
+        if (!Enum.IsDefined((ControlMode)mode))
+        {
+            return false;
+        }
+        _mode = (ControlMode)mode;
+        return true;
+    }
+
+    /// <summary>Steering from the pointer's sideways offset from the centre of a screen this wide.</summary>
+    public static float GyroSteer(float pointerX, float screenWidth)
+    {
+        if (!(screenWidth > 0f) || !float.IsFinite(pointerX))
+        {
+            return 0f;
+        }
+        var half = screenWidth * 0.5f;
+        var offset = Math.Clamp((pointerX - half) / half, -1f, 1f);
+        var amount = (MathF.Abs(offset) - GyroDeadZone) / (GyroFullLock - GyroDeadZone);
+        return MathF.CopySign(Math.Clamp(amount, 0f, 1f), offset);
+    }
+}

@@ -1,0 +1,126 @@
+using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Platform.Vehicles;
+
+/// <summary>
+/// The player's driving actions, read once a frame from the keyboard (arrows and WASD, Space for
+/// the handbrake, Escape or P to pause), the first gamepad and the on-screen controls, whatever the
+/// <see cref="MobileControls.Mode"/>. The HUD feeds the on-screen pedals and buttons through
+/// <see cref="SetOnScreen"/>; in the gyro and steering-wheel modes steering comes from the pointer.
+/// On-screen state belongs to one world and is cleared when another world starts.
+/// </summary>
+public static class VehicleInput
+{
+    public const float StickDeadZone = 0.15f;
+    public const float TriggerDeadZone = 0.05f;
+
+    private static readonly WeakReference<World?> BoundWorld = new(null);
+    private static long _frame = -1;
+    private static DriveActions _current;
+    private static float _screenThrottle;
+    private static float _screenBrake;
+    private static float _screenSteer;
+    private static bool _screenHandbrake;
+
+    /// <summary>The on-screen wheel of <see cref="ControlMode.SteeringWheel"/>.</summary>
+    public static SteeringWheelControl Wheel { get; } = new();
+
+    /// <summary>This frame's actions in the running world.</summary>
+    public static DriveActions Current => Read(World.Current);
+
+    /// <summary>Pedals (0 to 1) and steer buttons (−1 to 1) of the on-screen controls; they hold until changed.</summary>
+    public static void SetOnScreen(float throttle, float brake, float steer)
+    {
+        Bind(World.CurrentOrNull);
+        _screenThrottle = Sanitize(throttle, 0f);
+        _screenBrake = Sanitize(brake, 0f);
+        _screenSteer = Sanitize(steer, -1f);
+    }
+
+    public static void SetOnScreenHandbrake(bool held)
+    {
+        Bind(World.CurrentOrNull);
+        _screenHandbrake = held;
+    }
+
+    public static void ClearOnScreen()
+    {
+        _screenThrottle = _screenBrake = _screenSteer = 0f;
+        _screenHandbrake = false;
+        Wheel.Reset();
+    }
+
+    /// <summary>The actions of the world's current frame; sampled at the first call of a frame.</summary>
+    public static DriveActions Read(World world)
+    {
+        Bind(world);
+        if (_frame == world.Time.FrameCount)
+        {
+            return _current;
+        }
+        _frame = world.Time.FrameCount;
+        _current = Sample(world);
+        return _current;
+    }
+
+    private static DriveActions Sample(World world)
+    {
+        var input = world.Input;
+        var keyThrottle = input.IsDown(Key.Up) || input.IsDown(Key.W) ? 1f : 0f;
+        var keyBrake = input.IsDown(Key.Down) || input.IsDown(Key.S) ? 1f : 0f;
+        var keySteer = (input.IsDown(Key.Right) || input.IsDown(Key.D) ? 1f : 0f)
+            - (input.IsDown(Key.Left) || input.IsDown(Key.A) ? 1f : 0f);
+        var padThrottle = 0f;
+        var padBrake = 0f;
+        var padSteer = 0f;
+        if (input.GamepadConnected)
+        {
+            padThrottle = DeadZone(input.GamepadRightTrigger, TriggerDeadZone);
+            padBrake = DeadZone(input.GamepadLeftTrigger, TriggerDeadZone);
+            padSteer = DeadZone(input.GamepadLeftStick.X, StickDeadZone);
+        }
+        var screenSteer = MobileControls.Mode switch
+        {
+            ControlMode.Gyro => MobileControls.GyroSteer(input.PointerPosition.X, world.ScreenSize.X),
+            ControlMode.SteeringWheel => WheelSteer(world),
+            _ => _screenSteer,
+        };
+        return new DriveActions(
+            Math.Max(keyThrottle, Math.Max(padThrottle, _screenThrottle)),
+            Math.Max(keyBrake, Math.Max(padBrake, _screenBrake)),
+            Math.Clamp(keySteer + padSteer + screenSteer, -1f, 1f),
+            input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
+            input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start));
+    }
+
+    private static float WheelSteer(World world)
+    {
+        var input = world.Input;
+        Wheel.Update(input.PointerPosition, input.PointerDown, world.Time.UnscaledDeltaTime);
+        return Wheel.Steer;
+    }
+
+    private static void Bind(World? world)
+    {
+        if (BoundWorld.TryGetTarget(out var bound) && ReferenceEquals(bound, world))
+        {
+            return;
+        }
+        BoundWorld.SetTarget(world);
+        _frame = -1;
+        _current = default;
+        ClearOnScreen();
+    }
+
+    private static float DeadZone(float value, float zone)
+    {
+        if (!float.IsFinite(value) || MathF.Abs(value) <= zone)
+        {
+            return 0f;
+        }
+        return MathF.CopySign(Math.Min(1f, (MathF.Abs(value) - zone) / (1f - zone)), value);
+    }
+
+    private static float Sanitize(float value, float min) => float.IsFinite(value) ? Math.Clamp(value, min, 1f) : 0f;
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using SkyRamp.Platform.Hosting;
+using SkyRamp.Platform.UI;
+
+namespace SkyRamp.Platform.Tests.UI;
+
+[Collection("World")]
+public class TextTests
+{
+    private const string Terms = "Read our <link=\"terms\">Terms</link> and the <link=\"privacy\">Privacy Policy</link>.";
+
+    [Fact]
+    public void RichText_ReportsTheLinkThatWasClicked()
+    {
+        using var w = new UiWorld();
+        var text = RichTextAt(w, Terms);
+        var clicked = new List<string>();
+        text.onLinkClicked.AddListener(clicked.Add);
+        w.Ui.Layout();
+        var privacy = text.LinkScreenRect("privacy")!.Value;
+        var terms = text.LinkScreenRect("terms")!.Value;
+        Assert.True(terms.Right <= privacy.X, $"terms {terms} should be left of privacy {privacy}");
+
+        w.PointerClick(privacy.Center);
+        w.PointerClick(terms.Center);
+        w.PointerClick(new Vector2(text.ScreenRect.X + 5f, terms.Center.Y));
+        w.PointerClick(privacy.Center, releaseAt: terms.Center);
+
+        Assert.Equal(["privacy", "terms"], clicked);
+    }
+
+    [Fact]
+    public void RichText_ShowsItsTextWithoutMarkup_AndLinksCanBeClickedByName()
+    {
+        using var w = new UiWorld();
+        var text = RichTextAt(w, "<b>Hello</b> <color=#FF0000>red</color> <link='x'>go</link> <unknown>");
+        var clicked = new List<string>();
+        text.onLinkClicked.AddListener(clicked.Add);
+
+        w.Ui.Layout();
+
+        Assert.Equal("Hello red go <unknown>", ((ITextSource)text).Text);
+        Assert.Null(w.Ui.Click("x", 1));
+        Assert.Equal(["x"], clicked);
+    }
+
+    [Fact]
+    public void RichText_WrappedLink_CanBeHitOnEitherLine()
+    {
+        using var w = new UiWorld();
+        var text = RichTextAt(w, "Tap <link=\"long\">this rather long link text here</link>", width: 220f);
+        var clicked = new List<string>();
+        text.onLinkClicked.AddListener(clicked.Add);
+        w.Ui.Layout();
+        Assert.True(text.LineCount >= 2);
+        var last = text.Layout.Runs[text.Layout.RunCount - 1].Box.Offset(text.Rect.X, text.Rect.Y).Scaled(text.Scale);
+
+        w.PointerClick(last.Center);
+
+        Assert.Equal(["long"], clicked);
+    }
+
+    [Fact]
+    public void Text_WrapsAtItsWidth_AndBestFitShrinksItIntoItsBox()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas();
+        var wrapped = UiWorld.Child(canvas, "wrapped", 0f, 0f, 200f, 400f).AddBehaviour<Text>();
+        wrapped.text = "one two three four five six seven eight";
+        var fitted = UiWorld.Child(canvas, "fitted", 0f, 400f, 200f, 40f).AddBehaviour<Text>();
+        fitted.text = "A title far too long for its box";
+        fitted.wrap = false;
+        fitted.bestFit = true;
+        fitted.fontSize = 40f;
+
+        w.Ui.Layout();
+
+        Assert.True(wrapped.LineCount >= 3, $"{wrapped.LineCount} lines");
+        Assert.True(wrapped.TextBounds.Width <= 200f);
+        Assert.True(fitted.ShownFontSize < 40f && fitted.ShownFontSize >= fitted.minFontSize);
+        Assert.True(fitted.TextBounds.Width <= 200.1f, $"{fitted.TextBounds}");
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 0f)]
+    [InlineData(TextAlign.Right, 1f)]
+    [InlineData(TextAlign.Center, 0.5f)]
+    public void Text_AlignsInsideItsRectangle(TextAlign align, float fraction)
+    {
+        using var w = new UiWorld();
+        var text = UiWorld.Child(w.Canvas(), "t", 100f, 100f, 600f, 100f).AddBehaviour<Text>();
+        text.text = "Level 3";
+        text.alignment = align;
+
+        w.Ui.Layout();
+
+        var bounds = text.TextBounds;
+        var free = 600f - bounds.Width;
+        Assert.Equal(100f + free * fraction, bounds.X, 1);
+        Assert.Equal(150f, bounds.Center.Y, 1);
+    }
+
+    [Fact]
+    public void FontFace_ReadsAdvancesFromTheFile()
+    {
+        var path = SystemFonts.DefaultPath;
+        Assert.NotNull(path);
+        var face = FontFace.Load(path, out var error);
+
+        Assert.Null(error);
+        Assert.True(face!.Advance('W') > face.Advance('i'));
+        Assert.True(face.Advance(' ') > 0f);
+        Assert.InRange(face.Ascent, 0.6f, 0.9f);
+        Assert.Equal(face.Advance('?'), face.Advance(0x4E2D));
+    }
+
+    [Fact]
+    public void ABrokenFontFile_IsLoggedAndTheDefaultFontIsUsed()
+    {
+        using var w = new UiWorld();
+        var file = Path.Combine(w.ContentRoot, "fonts", "Broken.ttf");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "not a font");
+        var text = UiWorld.Child(w.Canvas(), "t", 0f, 0f, 300f, 50f).AddBehaviour<Text>();
+        text.text = "Hello";
+        text.font = w.World.Assets.Load<Font>("fonts/Broken");
+
+        w.Ui.Layout();
+
+        Assert.Same(w.Ui.DefaultFace, w.Ui.FaceFor(text.font));
+        Assert.Contains(w.World.Log.Recent, line => line.Text.Contains("fonts/Broken"));
+        Assert.True(text.TextBounds.Width > 0f);
+    }
+
+    [Fact]
+    public void ExpectText_ReadsATextOnTheObject()
+    {
+        using var w = new UiWorld();
+        var text = UiWorld.Child(w.Canvas(), "score", 0f, 0f, 300f, 50f).AddBehaviour<Text>();
+        text.text = "2000";
+
+        Assert.Equal("2000", new WorldScriptHost(w.World).GetText("score"));
+    }
+
+    private static RichText RichTextAt(UiWorld w, string markup, float width = 900f)
+    {
+        var text = UiWorld.Child(w.Canvas(), "terms", 100f, 100f, width, 200f).AddBehaviour<RichText>();
+        text.alignment = TextAlign.TopLeft;
+        text.fontSize = 30f;
+        text.text = markup;
+        return text;
+    }
+}
