@@ -1,5 +1,6 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Hosting;
+using SkyRamp.Platform.Rendering;
 
 namespace SkyRamp;
 
@@ -9,6 +10,9 @@ public static class Benchmarks
     private const int SaveRuns = 50;
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
+    private const string RenderScene = "RenderTest";
+    private const int RenderWarmupFrames = 60;
+    private const int RenderMeasuredFrames = 300;
 
     public static int Run(GameSetup setup, LaunchOptions options)
     {
@@ -16,6 +20,7 @@ public static class Benchmarks
         try
         {
             var lines = new List<string> { Save(setup, options, dataDir), UpdateIdle(setup, options, dataDir) };
+            lines.Add(WindowHost.HasDisplay() ? Render(setup, options, dataDir) : "bench render skipped: no display");
             foreach (var line in lines)
             {
                 Console.WriteLine(line);
@@ -40,6 +45,21 @@ public static class Benchmarks
         var game = GameManagerKiv.Instance ?? throw new InvalidOperationException("No game manager in the first scene.");
         var ms = BenchHarness.MedianMs(() => game.UnlockNextLevel(0), SaveRuns);
         return $"bench save    ms={BenchHarness.Format(ms)}";
+    }
+
+    /// <summary>The 3D test scene (about 300 lit meshes, sky, sun) in a window, against empty frames in the same window.</summary>
+    private static string Render(GameSetup setup, LaunchOptions options, string dataDir)
+    {
+        using var world = setup.CreateWorld(options, headless: false, Path.Combine(dataDir, "render"));
+        world.Log.WriteToConsole = false;
+        if (setup.StartGame(world, options with { Scene = RenderScene }) is { } failure)
+        {
+            throw new InvalidOperationException(failure);
+        }
+        var r = RenderBenchmark.Run(world, RenderWarmupFrames, RenderMeasuredFrames);
+        return $"bench render  scene={RenderScene} fps={BenchHarness.Format(r.Fps)} floor_fps={BenchHarness.Format(r.FloorFps)} "
+            + $"ratio={BenchHarness.Format(r.Ratio)} draw_calls={r.DrawCalls} "
+            + $"alloc_bytes_per_frame={BenchHarness.Format(r.RendererAllocBytesPerFrame)}";
     }
 
     /// <summary>Frames of the first scene standing idle: the engine's own overhead per frame.</summary>

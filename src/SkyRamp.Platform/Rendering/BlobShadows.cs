@@ -104,7 +104,7 @@ internal sealed class BlobShadows : IDisposable
     }
 
     /// <summary>The nearest receiving mesh straight below <paramref name="origin"/>, other than the caster and its children.</summary>
-    private static bool FindGround(RenderRegistry registry, MeshRenderer caster, Vector3 origin, out Vector3 point, out Vector3 normal)
+    internal static bool FindGround(RenderRegistry registry, MeshRenderer caster, Vector3 origin, out Vector3 point, out Vector3 normal)
     {
         point = default;
         normal = Vector3.UnitY;

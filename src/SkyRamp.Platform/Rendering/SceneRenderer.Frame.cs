@@ -32,7 +32,11 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>The dome follows the eye and is drawn first without depth, so everything else covers it.</summary>
+    /// <summary>
+    /// The dome follows the eye and sits on the far plane without writing depth. Drawn after the
+    /// opaque world, it shades only the pixels still showing the sky, which on a software GPU saves
+    /// most of its cost.
+    /// </summary>
     private void DrawSky(Material material, RenderSettings settings, float radius)
     {
         var sky = _shaders.Sky;
@@ -50,13 +54,11 @@ internal sealed partial class SceneRenderer
         p.Set(sky.Flags, new Vector4(look.Stars ? 1f : 0f, look.SunDisc ? 1f : 0f, look.Mountains ? 1f : 0f, look.Skyline ? 1f : 0f));
         p.Set(sky.RidgeHeight, MathF.Sin(look.RidgeHeight * DegreesToRadians));
         var dome = _gpu.MeshFor(_dome).Parts[0].Mesh;
-        Rl.Rlgl.DisableDepthTest();
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Raylib.DrawMesh(dome, p.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye)));
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
-        Rl.Rlgl.EnableDepthTest();
     }
 
     private void SweepAfterSceneChange(World world)

@@ -14,8 +14,9 @@ internal struct RenderStats
 }
 
 /// <summary>
-/// Draws the 3D world with Raylib (window host only): the sky dome, opaque renderers, blob shadows,
-/// transparent renderers back to front, then particles, from the main camera. Meshes and textures
+/// Draws the 3D world with Raylib (window host only) from the main camera: opaque renderers, the
+/// sky dome where they left the far plane bare, blob shadows, transparent renderers back to front,
+/// then particles. Meshes and textures
 /// reach the GPU on first draw; after a scene change whatever nothing draws any more is released.
 /// A frame that draws nothing new allocates nothing.
 /// </summary>
@@ -30,7 +31,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderPrograms _shaders;
     private readonly BlobShadows _shadows;
     private readonly ParticleBatch _particles;
-    private readonly Mesh _dome = Primitives.Sphere(1f, 32, 16);
+    private readonly Mesh _dome = Primitives.Sphere(1f, 32, 32);
     private readonly HashSet<Mesh> _keepMeshes = new();
     private readonly HashSet<Assets.Texture> _keepTextures = new();
     private MeshRenderer[] _transparent = new MeshRenderer[16];
@@ -78,18 +79,22 @@ internal sealed partial class SceneRenderer : IDisposable
         Begin3D(view, projection);
         try
         {
-            if (settings.SkyMaterial is { } sky)
-            {
-                DrawSky(sky, settings, MathF.Sqrt(near * far));
-                stats.DrawCalls++;
-            }
-            else
+            if (settings.SkyMaterial is null)
             {
                 Rl.Raylib.ClearBackground(settings.BackgroundColor.ToRaylib());
             }
             if (camera is not null)
             {
-                DrawWorld(registry, settings, camera, ref stats);
+                DrawOpaque(registry, settings, ref stats);
+            }
+            if (settings.SkyMaterial is { } sky)
+            {
+                DrawSky(sky, settings, MathF.Sqrt(near * far));
+                stats.DrawCalls++;
+            }
+            if (camera is not null)
+            {
+                DrawOverlays(registry, settings, camera, ref stats);
             }
         }
         finally
@@ -107,7 +112,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _gpu.Dispose();
     }
 
-    private void DrawWorld(RenderRegistry registry, RenderSettings settings, Camera camera, ref RenderStats stats)
+    private void DrawOpaque(RenderRegistry registry, RenderSettings settings, ref RenderStats stats)
     {
         SetFrameUniforms(settings);
         _transparentCount = 0;
@@ -116,9 +121,14 @@ internal sealed partial class SceneRenderer : IDisposable
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            DrawOpaque(renderers[i], ref stats);
+            DrawRenderer(renderers[i], ref stats);
         }
         Rl.Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>What lies over the opaque world and the sky: shadows, transparent surfaces, particles.</summary>
+    private void DrawOverlays(RenderRegistry registry, RenderSettings settings, Camera camera, ref RenderStats stats)
+    {
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         stats.Shadows = _shadows.Draw(registry, settings, _eye);
@@ -132,7 +142,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private void DrawOpaque(MeshRenderer r, ref RenderStats stats)
+    private void DrawRenderer(MeshRenderer r, ref RenderStats stats)
     {
         if (r.mesh is not { } mesh || r.IsBatched)
         {
@@ -230,15 +240,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Rl.Rlgl.DisableBackfaceCulling();
         }
-        if (material.transparent)
-        {
-            Rl.Rlgl.DisableDepthMask();
-        }
         Rl.Raylib.DrawMesh(mesh, program.Material, gl);
-        if (material.transparent)
-        {
-            Rl.Rlgl.EnableDepthMask();
-        }
         if (material.doubleSided)
         {
             Rl.Rlgl.EnableBackfaceCulling();

@@ -80,24 +80,34 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The gradient is worked out per vertex (the dome has rings every few degrees): per pixel it cost more than the rest of the sky.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        uniform vec4 skyParams;       // horizon sharpness, cos(sun radius), sun glow, star density
         out vec3 skyDirection;
+        out vec3 skyGradient;
         void main()
         {
             skyDirection = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            float y = normalize(vertexPosition).y;
+            skyGradient = y >= 0.0
+                ? mix(horizonColor, topColor, 1.0 - pow(1.0 - y, skyParams.x))
+                : mix(horizonColor, bottomColor, 1.0 - pow(1.0 + y, skyParams.x * 3.0));
+            // On the far plane: with depth testing only the pixels nothing else covered get shaded.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
     public const string SkyFragment = """
         #version 330
         in vec3 skyDirection;
-        uniform vec3 topColor;
+        in vec3 skyGradient;
         uniform vec3 horizonColor;
-        uniform vec3 bottomColor;
         uniform vec3 sunColor;
         uniform vec3 starColor;
         uniform vec3 ridgeColor;
@@ -124,15 +134,17 @@ internal static class ShaderSources
         {
             vec3 d = normalize(skyDirection);
             float y = d.y;
-            vec3 col = y >= 0.0
-                ? mix(horizonColor, topColor, 1.0 - pow(1.0 - y, skyParams.x))
-                : mix(horizonColor, bottomColor, 1.0 - pow(1.0 + y, skyParams.x * 3.0));
+            vec3 col = skyGradient;
             float toSun = dot(d, sunDirection);
-            col += sunColor * skyParams.z * (0.25 * pow(max(toSun, 0.0), 6.0) + pow(max(toSun, 0.0), 180.0));
-            if (skyFlags.y > 0.5)
+            if (toSun > 0.0)
             {
-                float edge = (1.0 - skyParams.y) * 0.15;
-                col = mix(col, sunColor, smoothstep(skyParams.y - edge, skyParams.y + edge, toSun));
+                float s2 = toSun * toSun;
+                col += sunColor * skyParams.z * (0.25 * s2 * s2 * s2 + exp(180.0 * (toSun - 1.0)));
+                if (skyFlags.y > 0.5)
+                {
+                    float edge = (1.0 - skyParams.y) * 0.15;
+                    col = mix(col, sunColor, smoothstep(skyParams.y - edge, skyParams.y + edge, toSun));
+                }
             }
             if (skyFlags.x > 0.5 && y > 0.0)
             {
@@ -145,16 +157,19 @@ internal static class ShaderSources
                     col += starColor * glow * smoothstep(0.0, 0.12, y);
                 }
             }
-            float azimuth = atan(d.x, d.z);
-            if (skyFlags.z > 0.5 && y > -0.02)
+            if (skyFlags.z > 0.5 && y > -0.02 && y < ridgeHeight)
             {
+                float azimuth = atan(d.x, d.z);
                 float far = ridgeHeight * ridge(azimuth, 0.0);
                 float near = ridgeHeight * 0.6 * ridge(azimuth + 1.3, 2.1);
-                if (y < far) { col = mix(ridgeColor, horizonColor, 0.55 + 0.3 * (1.0 - y / max(far, 1e-4))); }
-                if (y < near) { col = mix(ridgeColor, horizonColor, 0.15 + 0.35 * (1.0 - y / max(near, 1e-4))); }
+                // Haze thickens towards the foot of each range.
+                float up = max(y, 0.0);
+                if (y < far) { col = mix(ridgeColor, horizonColor, 0.55 + 0.3 * clamp(1.0 - up / far, 0.0, 1.0)); }
+                if (y < near) { col = mix(ridgeColor, horizonColor, 0.15 + 0.35 * clamp(1.0 - up / near, 0.0, 1.0)); }
             }
-            if (skyFlags.w > 0.5 && y > -0.02)
+            if (skyFlags.w > 0.5 && y > -0.02 && y < ridgeHeight)
             {
+                float azimuth = atan(d.x, d.z);
                 float blocks = 90.0;
                 float cell = floor(azimuth / 3.14159265 * blocks);
                 float h = ridgeHeight * (0.25 + 0.75 * hash(vec3(cell, 7.0, 1.0)) * hash(vec3(cell, 3.0, 5.0)));
@@ -163,8 +178,10 @@ internal static class ShaderSources
                 if (y < h)
                 {
                     col = ridgeColor;
-                    vec3 window = vec3(floor(azimuth * 1400.0), floor(y * 1100.0), cell);
-                    if (hash(window) > 0.82 && fract(azimuth * 1400.0) > 0.35 && fract(y * 1100.0) > 0.4)
+                    // About six windows across a block and a row every half degree; a quarter are lit.
+                    vec2 grid = vec2(azimuth / 3.14159265 * blocks * 6.0, y * 110.0);
+                    vec2 pane = fract(grid);
+                    if (hash(vec3(floor(grid), cell)) > 0.75 && pane.x > 0.3 && pane.y > 0.35 && y > 0.004)
                     {
                         col = mix(ridgeColor, sunColor, 0.75);
                     }

@@ -9,7 +9,7 @@ namespace SkyRamp.Platform.UI;
 /// texel to one pixel. Sizes are rounded to a ladder (whole pixels while small, coarser when
 /// large) so dragging the window's edge makes few atlases; ones unused for a while are released.
 /// </summary>
-internal sealed class FontAtlases(World world) : IDisposable
+internal sealed class FontAtlases : IDisposable
 {
     private const int SweepEveryFrames = 300;
     private const int UnusedFramesBeforeRelease = 900;
@@ -19,7 +19,6 @@ internal sealed class FontAtlases(World world) : IDisposable
     private readonly List<(string, int)> _stale = new();
     private readonly int[] _codepoints = MakeCodepoints();
     private long _frame;
-    private bool _warnedFallback;
 
     private sealed class Entry
     {
@@ -42,11 +41,7 @@ internal sealed class FontAtlases(World world) : IDisposable
         drawSize = Bucket(pixelSize);
         if (face.FilePath is not { } path)
         {
-            if (!_warnedFallback)
-            {
-                _warnedFallback = true;
-                world.Log.Debug("Texts are drawn with Raylib's built-in font.");
-            }
+            // The built-in metrics: the UI system has said once that no font file was found.
             return Rl.Raylib.GetFontDefault();
         }
         if (!_atlases.TryGetValue((path, drawSize), out var entry))

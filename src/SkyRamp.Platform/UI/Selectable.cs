@@ -12,7 +12,7 @@ namespace SkyRamp.Platform.UI;
 /// </summary>
 public abstract class Selectable : UiElement
 {
-    internal const float FadedAlpha = 0.45f;
+    internal const float FadedAlpha = 0.55f;
 
     public bool interactable = true;
 
@@ -25,7 +25,7 @@ public abstract class Selectable : UiElement
     public Color highlightedColor = new(1.12f, 1.12f, 1.12f);
 
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
-    public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.6f);
+    public Color disabledColor = new(0.75f, 0.75f, 0.75f, 0.7f);
 
     /// <summary>Seconds a change of look takes, in real time.</summary>
     public float fadeDuration = 0.08f;

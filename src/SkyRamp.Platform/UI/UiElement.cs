@@ -33,7 +33,7 @@ public abstract class UiElement : Behaviour
     /// <summary>Below a control that cannot be used: drawn faded.</summary>
     internal bool Faded { get; set; }
 
-    internal virtual bool IsHit(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+    internal bool IsHit(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
     /// <summary>A colour multiplied by the tint of the control that owns this element.</summary>
     internal Color Tinted(Color color)

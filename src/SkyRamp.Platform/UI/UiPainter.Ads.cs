@@ -21,9 +21,9 @@ internal sealed partial class UiPainter
     // Made-up adverts for made-up products.
     private static readonly Creative[] Creatives =
     [
-        new("CUMULUS COLA", "The fizz that floats.", "Ice-cold, sugar-light and bubbly all the way up.", "Taste it", new(0.86f, 0.27f, 0.33f), new(1f, 0.62f, 0.42f)),
-        new("STRATUS TYRES", "Grip, even above the clouds.", "All-weather tyres tested on the steepest ramps.", "Find a dealer", new(0.16f, 0.38f, 0.84f), new(0.42f, 0.8f, 1f)),
-        new("NIMBUS TRAVEL", "Weekend flights for 19.99", "Pack light, fly far: thirty cities, one small price.", "Book now", new(0.05f, 0.56f, 0.5f), new(0.55f, 0.95f, 0.72f)),
+        new("CUMULUS COLA", "The fizz that floats.", "Ice-cold and sugar-light,\nbubbly to the very last drop.", "Taste it", new(0.86f, 0.27f, 0.33f), new(1f, 0.62f, 0.42f)),
+        new("STRATUS TYRES", "Grip, even above the clouds.", "All-weather tyres, tested\non the steepest ramps.", "Find a dealer", new(0.16f, 0.38f, 0.84f), new(0.42f, 0.8f, 1f)),
+        new("NIMBUS TRAVEL", "Weekend flights for 19.99", "Pack light and fly far:\nthirty cities, one small price.", "Book now", new(0.05f, 0.56f, 0.5f), new(0.55f, 0.95f, 0.72f)),
     ];
 
     private readonly PaintedText[][] _creativeTexts = new PaintedText[Creatives.Length][];
@@ -31,11 +31,15 @@ internal sealed partial class UiPainter
     private readonly PaintedText _bannerHeadline = new();
     private readonly PaintedText _bannerCta = new();
     private readonly PaintedText _countdown = new();
+    private readonly PaintedText _closeMark = new();
     private readonly PaintedText _error = new();
     private readonly string[] _closesIn = new string[MaxCountdown + 1];
     private readonly string[] _rewardIn = new string[MaxCountdown + 1];
 
-    private sealed record Creative(string Brand, string Headline, string Body, string Action, Color Back, Color Accent);
+    private sealed record Creative(string Brand, string Headline, string Body, string Action, Color Back, Color Accent)
+    {
+        public string BannerLine { get; } = Brand + "  \u00B7  " + Headline.Replace('\n', ' ');
+    }
 
     private void PrepareAdTexts()
     {
@@ -55,6 +59,7 @@ internal sealed partial class UiPainter
             _creativeTexts[i] = texts;
         }
         _badge.Set("Ad", face, 17f, 50f, 26f, TextAlign.Center, false, bold: true);
+        _closeMark.Set("\u00D7", face, 40f, 44f, 42f, TextAlign.Center, false, bold: true);
         for (var n = 0; n <= MaxCountdown; n++)
         {
             _closesIn[n] = $"Closes in {n}";
@@ -89,7 +94,7 @@ internal sealed partial class UiPainter
         var badge = new Box(box.X + 10f * scale, box.Y + (box.Height - 26f * scale) * 0.5f, 50f * scale, 26f * scale);
         Rounded(badge, 13f * scale, BadgeColor);
         DrawPainted(_badge, face, new Vector2(badge.X, badge.Y), scale, BadgeText, bold: true);
-        _bannerHeadline.Set(creative.Brand + "  ·  " + creative.Headline, face, 19f, 520f, box.Height / scale, TextAlign.Left, false);
+        _bannerHeadline.Set(creative.BannerLine, face, 19f, 520f, box.Height / scale, TextAlign.Left, false);
         DrawPainted(_bannerHeadline, face, new Vector2(badge.Right + 14f * scale, box.Y), scale, Color.White, bold: false);
         var cta = new Box(box.Right - 130f * scale, box.Y + 8f * scale, 120f * scale, box.Height - 16f * scale);
         Rounded(cta, cta.Height * 0.5f, Color.White);
@@ -109,10 +114,10 @@ internal sealed partial class UiPainter
 
         // The product: a glowing disc with rings on the right half.
         var center = new Vector2(box.X + box.Width * 0.76f, box.Y + box.Height * 0.52f);
-        Rl.Raylib.DrawCircleV(center, 150f * scale, (creative.Accent with { A = 0.22f }).ToRaylib());
-        Rl.Raylib.DrawCircleV(center, 112f * scale, (creative.Accent with { A = 0.45f }).ToRaylib());
-        Rl.Raylib.DrawCircleV(center, 74f * scale, creative.Accent.ToRaylib());
-        Rl.Raylib.DrawRing(center, 170f * scale, 176f * scale, 0f, 360f, 0, new Color(1f, 1f, 1f, 0.25f).ToRaylib());
+        _shapes.Circle(center, 150f * scale, creative.Accent with { A = 0.22f });
+        _shapes.Circle(center, 112f * scale, creative.Accent with { A = 0.45f });
+        _shapes.Circle(center, 74f * scale, creative.Accent);
+        _shapes.Circle(center, 176f * scale, new Color(1f, 1f, 1f, 0.25f), innerRadius: 170f * scale);
 
         var left = box.X + 48f * scale;
         var badge = new Box(left, box.Y + 34f * scale, 50f * scale, 26f * scale);
@@ -145,17 +150,12 @@ internal sealed partial class UiPainter
         Rounded(bar with { Width = bar.Width * Math.Clamp(card.ElapsedSeconds / card.DurationSeconds, 0f, 1f) }, 3f * scale, BadgeColor);
     }
 
-    private static void DrawCloseButton(World world, Vector2 screen, float scale)
+    private void DrawCloseButton(World world, Vector2 screen, float scale)
     {
         var close = AdLayout.CloseButton(screen);
         var hovered = close.Contains(world.Input.PointerPosition);
-        var center = close.Center;
-        Rl.Raylib.DrawCircleV(center, close.Width * 0.5f, new Color(0f, 0f, 0f, hovered ? 0.55f : 0.35f).ToRaylib());
-        var arm = close.Width * 0.2f;
-        var thick = MathF.Max(2f, 3f * scale);
-        var white = Color.White.ToRaylib();
-        Rl.Raylib.DrawLineEx(center + new Vector2(-arm, -arm), center + new Vector2(arm, arm), thick, white);
-        Rl.Raylib.DrawLineEx(center + new Vector2(-arm, arm), center + new Vector2(arm, -arm), thick, white);
+        _shapes.Circle(close.Center, close.Width * 0.5f, new Color(0f, 0f, 0f, hovered ? 0.55f : 0.35f));
+        DrawPainted(_closeMark, _world.Ui.DefaultFace, new Vector2(close.X, close.Y), scale, Color.White, bold: true);
     }
 
     private void DrawErrorBar(World world)
@@ -169,10 +169,12 @@ internal sealed partial class UiPainter
         var face = world.Ui.DefaultFace;
         var bottom = screen.Y - world.Ads.BannerScreenHeight(screen);
         var width = screen.X / scale;
-        _error.Set(error, face, 17f, width - 32f, ErrorBarHeight - 8f, TextAlign.Left, true);
-        var height = MathF.Max(ErrorBarHeight, _error.Layout.Bounds.Height + 16f) * scale;
-        Rounded(new Box(0f, bottom - height, screen.X, height), 0f, ErrorBack);
-        DrawPainted(_error, face, new Vector2(16f * scale, bottom - height + 8f * scale - _error.Layout.Bounds.Y * scale), scale, Color.White, bold: false);
+        _error.Set(error, face, 17f, width - 32f, ErrorBarHeight, TextAlign.TopLeft, true);
+        var textHeight = _error.Layout.Bounds.Height * scale;
+        var height = MathF.Max(ErrorBarHeight * scale, textHeight + 20f * scale);
+        var top = bottom - height;
+        Rounded(new Box(0f, top, screen.X, height), 0f, ErrorBack);
+        DrawPainted(_error, face, new Vector2(16f * scale, top + (height - textHeight) * 0.5f), scale, Color.White, bold: false);
     }
 
     private void DrawPainted(PaintedText text, FontFace face, Vector2 origin, float scale, Color color, bool bold) =>

@@ -13,8 +13,10 @@ namespace SkyRamp.Platform.UI;
 /// </summary>
 internal sealed partial class UiPainter : IDisposable
 {
-    private const int ShadowLayers = 4;
-    private const float ShadowAlpha = 0.07f;
+    private const float ShadowAlpha = 0.32f;
+
+    // A panel at least this opaque hides the middle of its shadow.
+    private const float OpaqueEnough = 0.9f;
     private const float FocusRingGap = 4f;
     private const float FocusRingWidth = 3f;
     private const float LabelReferenceHeight = 720f;
@@ -24,12 +26,14 @@ internal sealed partial class UiPainter : IDisposable
     private readonly World _world;
     private readonly FontAtlases _fonts;
     private readonly SpriteTextures _textures;
+    private readonly UiShapes _shapes;
 
     public UiPainter(World world)
     {
         _world = world;
-        _fonts = new FontAtlases(world);
+        _fonts = new FontAtlases();
         _textures = new SpriteTextures(world);
+        _shapes = new UiShapes(world);
         PrepareAdTexts();
     }
 
@@ -39,6 +43,7 @@ internal sealed partial class UiPainter : IDisposable
         ui.Layout();
         _fonts.BeginFrame();
         _textures.BeginFrame();
+        _shapes.Begin();
         var elements = ui.Elements;
         for (var i = 0; i < elements.Count; i++)
         {
@@ -65,12 +70,14 @@ internal sealed partial class UiPainter : IDisposable
         DrawLabels(ui);
         DrawErrorBar(world);
         DrawAds(world);
+        _shapes.End();
     }
 
     public void Dispose()
     {
         _fonts.Dispose();
         _textures.Dispose();
+        _shapes.Dispose();
     }
 
     private void DrawImage(Image image)
@@ -80,7 +87,7 @@ internal sealed partial class UiPainter : IDisposable
         var radius = image.cornerRadius * image.Scale;
         if (image.shadow > 0f)
         {
-            DrawShadow(box, radius, image.shadow * image.Scale, color.A);
+            DrawShadow(box, radius, image.shadow * image.Scale, color.A, hollow: color.A >= OpaqueEnough && image.sprite is null);
         }
         var fill = image.FillAmount;
         if (image.sprite is { } sprite && _textures.TryGet(sprite.Texture, out var texture))
@@ -153,8 +160,8 @@ internal sealed partial class UiPainter : IDisposable
         {
             var style = styles[run.Style];
             var y = MathF.Round(origin.Y + (run.Box.Y + layout.FontSize * (face.Ascent + 0.08f)) * scale);
-            var line = new Rl.Rectangle(origin.X + run.Box.X * scale, y, run.Box.Width * scale, thickness);
-            Rl.Raylib.DrawRectangleRec(line, StyleColor(style, color, rich).ToRaylib());
+            var line = new Box(origin.X + run.Box.X * scale, y, run.Box.Width * scale, thickness);
+            _shapes.Fill(line, thickness * 0.5f, StyleColor(style, color, rich));
         }
     }
 
@@ -171,7 +178,7 @@ internal sealed partial class UiPainter : IDisposable
     private static Vector2 Snap(Vector2 origin, in PlacedGlyph glyph, float scale) =>
         new(MathF.Round(origin.X + glyph.X * scale), MathF.Round(origin.Y + glyph.Y * scale));
 
-    private static void DrawSlider(Slider slider)
+    private void DrawSlider(Slider slider)
     {
         var box = slider.ScreenRect;
         var radius = slider.HandleRadius;
@@ -182,11 +189,11 @@ internal sealed partial class UiPainter : IDisposable
         Rounded(track, trackHeight * 0.5f, slider.Tinted(slider.trackColor));
         Rounded(track with { Width = handleX - box.X }, trackHeight * 0.5f, slider.Tinted(slider.fillColor));
         var handle = slider.Tinted(UiElement.Multiply(slider.handleColor, slider.CurrentTint));
-        Rl.Raylib.DrawCircleV(new Vector2(handleX, centerY + radius * 0.08f), radius * 0.92f, new Rl.Color(0, 0, 0, (int)(60 * handle.A)));
-        Rl.Raylib.DrawCircleV(new Vector2(handleX, centerY), radius * 0.86f, handle.ToRaylib());
+        _shapes.Soft(new Box(handleX - radius * 0.8f, centerY - radius * 0.7f, radius * 1.6f, radius * 1.6f), radius * 0.8f, radius * 0.18f, new Color(0f, 0f, 0f, 0.35f * handle.A));
+        _shapes.Circle(new Vector2(handleX, centerY), radius * 0.86f, handle);
     }
 
-    private static void DrawToggle(Toggle toggle)
+    private void DrawToggle(Toggle toggle)
     {
         var box = toggle.ScreenRect;
         var t = Math.Clamp(toggle.KnobPosition, 0f, 1f);
@@ -194,10 +201,10 @@ internal sealed partial class UiPainter : IDisposable
         Rounded(box, box.Height * 0.5f, toggle.Tinted(UiElement.Multiply(pill, toggle.CurrentTint)));
         var radius = box.Height * 0.5f;
         var x = box.X + radius + t * (box.Width - 2f * radius);
-        Rl.Raylib.DrawCircleV(new Vector2(x, box.Y + radius), radius * 0.78f, toggle.Tinted(toggle.knobColor).ToRaylib());
+        _shapes.Circle(new Vector2(x, box.Y + radius), radius * 0.78f, toggle.Tinted(toggle.knobColor));
     }
 
-    private static void DrawFocusRing(Selectable focused)
+    private void DrawFocusRing(Selectable focused)
     {
         var gap = FocusRingGap * focused.Scale;
         var box = focused.ScreenRect.Inset(-gap);
@@ -219,16 +226,13 @@ internal sealed partial class UiPainter : IDisposable
         }
     }
 
-    /// <summary>Stacked, growing, faint copies of the shape: a soft shadow below it.</summary>
-    private static void DrawShadow(Box box, float radius, float size, float alpha)
-    {
-        var color = new Color(0f, 0f, 0f, ShadowAlpha * alpha);
-        for (var i = 1; i <= ShadowLayers; i++)
-        {
-            var grow = size * i / ShadowLayers;
-            Rounded(box.Inset(-grow * 0.5f).Offset(0f, size * 0.35f), radius + grow * 0.5f, color);
-        }
-    }
+    /// <summary>A soft shadow a little below the shape.</summary>
+    private void DrawShadow(Box box, float radius, float size, float alpha, bool hollow = false) =>
+        _shapes.Soft(box.Offset(0f, size * 0.35f), radius, size * 0.6f, new Color(0f, 0f, 0f, ShadowAlpha * alpha), hollow);
+
+    private void Rounded(Box box, float radius, Color color) => _shapes.Fill(box, radius, color);
+
+    private void RoundedLines(Box box, float radius, float width, Color color) => _shapes.Border(box, radius, width, color);
 
     private static Box Fit(Box box, int width, int height)
     {
@@ -240,37 +244,5 @@ internal sealed partial class UiPainter : IDisposable
         var w = width * scale;
         var h = height * scale;
         return new Box(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
-    }
-
-    internal static void Rounded(Box box, float radius, Color color)
-    {
-        if (box.Width <= 0f || box.Height <= 0f || color.A <= 0f)
-        {
-            return;
-        }
-        var rect = new Rl.Rectangle(box.X, box.Y, box.Width, box.Height);
-        var shortest = MathF.Min(box.Width, box.Height);
-        if (radius < 0.5f || shortest < 2f)
-        {
-            Rl.Raylib.DrawRectangleRec(rect, color.ToRaylib());
-            return;
-        }
-        Rl.Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / shortest, 0f, 1f), 0, color.ToRaylib());
-    }
-
-    internal static void RoundedLines(Box box, float radius, float width, Color color)
-    {
-        if (box.Width <= 0f || box.Height <= 0f || color.A <= 0f)
-        {
-            return;
-        }
-        var rect = new Rl.Rectangle(box.X, box.Y, box.Width, box.Height);
-        var shortest = MathF.Min(box.Width, box.Height);
-        if (radius < 0.5f)
-        {
-            Rl.Raylib.DrawRectangleLinesEx(rect, width, color.ToRaylib());
-            return;
-        }
-        Rl.Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(2f * radius / shortest, 0f, 1f), 0, width, color.ToRaylib());
     }
 }

@@ -20,6 +20,9 @@ public sealed partial class CarController
 
     private const float ReverseDriveFactor = 0.5f;
 
+    /// <summary>Newtons the engine holds the car back with off the throttle, so a lift slows it.</summary>
+    private const float EngineBraking = 1400f;
+
     /// <summary>Slower than this, holding the brake engages reverse.</summary>
     private const float ReverseEngageSpeed = 0.5f;
 
@@ -38,7 +41,7 @@ public sealed partial class CarController
 
     /// <summary>Each gear's top speed as a fraction of the car's, and its share of the drive force.</summary>
     private static readonly float[] GearTop = [0.22f, 0.40f, 0.58f, 0.78f, 1.04f];
-    private static readonly float[] GearPull = [1f, 0.8f, 0.64f, 0.52f, 0.44f];
+    private static readonly float[] GearPull = [1f, 0.85f, 0.72f, 0.62f, 0.55f];
 
     private int _gear;
     private bool _reversing;
@@ -47,7 +50,8 @@ public sealed partial class CarController
 
     public bool isReversing => _reversing;
 
-    private readonly record struct DriveOutput(float Force, float Brake);
+    /// <summary>The drive along the nose (N), the brake pedal (0 to 1) and the engine's hold-back (N).</summary>
+    private readonly record struct DriveOutput(float Force, float Brake, float EngineBrake);
 
     private void UpdateSteering(float steer, float dt)
     {
@@ -105,7 +109,7 @@ public sealed partial class CarController
         {
             var reverseTop = Math.Max(0.5f, reverseTopSpeedKmh / 3.6f);
             var pull = Taper(-speed / reverseTop);
-            return new DriveOutput(-driveForce * ReverseDriveFactor * actions.Brake * pull, 0f);
+            return new DriveOutput(-driveForce * ReverseDriveFactor * actions.Brake * pull, 0f, 0f);
         }
         var curve = TorqueCurve((rpm - IdleRpm) / (RedlineRpm - IdleRpm));
         var force = driveForce * GearPull[_gear] * curve * actions.Throttle * Taper(speed / TopSpeed);
@@ -113,7 +117,7 @@ public sealed partial class CarController
         {
             force *= ShiftDriveFactor;
         }
-        return new DriveOutput(force, actions.Brake);
+        return new DriveOutput(force, actions.Brake, actions.Throttle > 0f ? 0f : EngineBraking);
     }
 
     private static float Taper(float speedFraction) => Math.Clamp((1f - speedFraction) / TopSpeedTaper, 0f, 1f);
@@ -122,18 +126,18 @@ public sealed partial class CarController
     private static float TorqueCurve(float revs01) => 0.75f + 0.25f * MathF.Sin(MathF.PI * Math.Clamp(revs01, 0f, 1f));
 
     /// <summary>Grows with speed squared and presses the car into the road, so landings stay on it.</summary>
-    private void ApplyDownforce(Rigidbody rb, in Frame frame, float dt)
+    private void ApplyDownforce(Rigidbody rb, in Frame frame)
     {
         var push = Math.Min(downforce * frame.Velocity.LengthSquared(), frame.Mass * PhysicsWorld.StandardGravity * MaxDownforceG);
-        rb.ApplyImpulse(-frame.Up * (push * dt));
+        rb.AddForce(-frame.Up * push);
     }
 
-    private void ApplyAirDrag(Rigidbody rb, in Frame frame, float dt)
+    private void ApplyAirDrag(Rigidbody rb, in Frame frame)
     {
         var speed = frame.Velocity.Length();
         if (speed > 0.01f)
         {
-            rb.ApplyImpulse(-frame.Velocity * (airDrag * speed * dt));
+            rb.AddForce(-frame.Velocity * (airDrag * speed));
         }
     }
 

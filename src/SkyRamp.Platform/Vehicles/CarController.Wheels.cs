@@ -37,8 +37,15 @@ public sealed partial class CarController
     private const float PeakSlipAngleRadians = 6f * MathF.PI / 180f;
     private const float PeakSlipSpeed = 0.5f;
 
-    /// <summary>Below this speed with no drive, the tyres hold the car still (no creeping down a ramp).</summary>
-    private const float HoldSpeed = 0.8f;
+    /// <summary>
+    /// Slower than this with no drive, the tyres start holding the car still, fully so from
+    /// <see cref="HoldBlend"/> slower: a stopped car does not creep down a ramp.
+    /// </summary>
+    private const float HoldSpeed = 1.5f;
+    private const float HoldBlend = 0.7f;
+
+    /// <summary>Rear tyres grip a little more than the front: the car runs wide before it spins.</summary>
+    private const float RearGripBias = 1.15f;
 
     /// <summary>Rolling resistance, newtons per m/s per wheel.</summary>
     private const float RollingResistance = 12f;
@@ -121,7 +128,10 @@ public sealed partial class CarController
         }
     }
 
-    /// <summary>Springs along the ground's normal, then each tyre's grip inside its friction circle.</summary>
+    /// <summary>
+    /// Springs along the ground's normal, then each tyre's grip inside its friction circle. All go
+    /// in as forces, applied together before the solver, so every wheel reads the same velocities.
+    /// </summary>
     private void ApplyWheelForces(Rigidbody rb, in Frame frame, in DriveActions actions, in DriveOutput drive, float dt)
     {
         if (_groundedCount == 0)
@@ -132,7 +142,7 @@ public sealed partial class CarController
         var massShare = frame.Mass / _groundedCount;
         var steer = Quaternion.CreateFromAxisAngle(frame.Up, _steerAngle * (MathF.PI / 180f));
         var frontForward = Vector3.Transform(frame.Forward, steer);
-        var hold = drive.Force == 0f && frame.Velocity.Length() < HoldSpeed;
+        var hold = drive.Force == 0f ? Math.Clamp((HoldSpeed - frame.Velocity.Length()) / HoldBlend, 0f, 1f) : 0f;
         for (var i = 0; i < WheelCount; i++)
         {
             ref var w = ref _wheels[i];
@@ -141,7 +151,7 @@ public sealed partial class CarController
                 continue;
             }
             var mount = frame.Pivot + Vector3.Transform(MountOf(i), frame.Rotation);
-            rb.ApplyImpulse(w.contactNormal * (w.load * dt), mount);
+            rb.AddForceAtPosition(w.contactNormal * w.load, mount);
 
             var n = w.contactNormal;
             var heading = IsFront(i) ? frontForward : frame.Forward;
@@ -157,28 +167,23 @@ public sealed partial class CarController
             var vSide = Vector3.Dot(pointVelocity, side);
             w.rollingSpeed = vLong;
             var sliding = actions.Handbrake && !IsFront(i);
-            var available = grip * w.load * (sliding ? handbrakeGrip : 1f);
+            var available = grip * w.load * (IsFront(i) ? 1f : RearGripBias) * (sliding ? handbrakeGrip : 1f);
 
-            float sideForce;
-            float longForce;
-            if (hold)
+            var peak = Math.Max(PeakSlipSpeed, MathF.Abs(vLong) * MathF.Tan(PeakSlipAngleRadians));
+            var sideForce = -available * Math.Clamp(vSide / peak, -1f, 1f);
+            // Never more than stops the sideways slide within this step.
+            var stopSide = MathF.Abs(vSide) * massShare / dt;
+            sideForce = Math.Clamp(sideForce, -stopSide, stopSide);
+            var longForce = drive.Force * DriveShare(i) - vLong * RollingResistance;
+            var stopLong = MathF.Abs(vLong) * massShare / dt;
+            var braking = drive.Brake * brakeForce / WheelCount + drive.EngineBrake * DriveShare(i) + (sliding ? HandbrakeForce : 0f);
+            longForce -= MathF.CopySign(Math.Min(braking, stopLong), vLong);
+            if (hold > 0f)
             {
-                // Cancel the creep and the pull of gravity along the ground for this step outright.
+                // Cancel the creep and the pull of gravity along the ground within this step.
                 var downhill = gravity - n * Vector3.Dot(gravity, n);
-                longForce = -(vLong / dt + Vector3.Dot(downhill, along)) * massShare;
-                sideForce = -(vSide / dt + Vector3.Dot(downhill, side)) * massShare;
-            }
-            else
-            {
-                var peak = Math.Max(PeakSlipSpeed, MathF.Abs(vLong) * MathF.Tan(PeakSlipAngleRadians));
-                sideForce = -available * Math.Clamp(vSide / peak, -1f, 1f);
-                // Never more than stops the sideways slide within this step.
-                var stopSide = MathF.Abs(vSide) * massShare / dt;
-                sideForce = Math.Clamp(sideForce, -stopSide, stopSide);
-                longForce = drive.Force * DriveShare(i) - vLong * RollingResistance;
-                var stopLong = MathF.Abs(vLong) * massShare / dt;
-                var braking = drive.Brake * brakeForce / WheelCount + (sliding ? HandbrakeForce : 0f);
-                longForce -= MathF.CopySign(Math.Min(braking, stopLong), vLong);
+                longForce += hold * (-(vLong / dt + Vector3.Dot(downhill, along)) * massShare - longForce);
+                sideForce += hold * (-(vSide / dt + Vector3.Dot(downhill, side)) * massShare - sideForce);
             }
             var asked = MathF.Sqrt(sideForce * sideForce + longForce * longForce);
             w.slip = available > 0f ? asked / available : (asked > 0f ? float.PositiveInfinity : 0f);
@@ -189,7 +194,7 @@ public sealed partial class CarController
                 longForce *= scale;
             }
             var lift = Vector3.Dot(frame.CentreOfMass - w.contactPoint, n) * TyreForceLift;
-            rb.ApplyImpulse((side * sideForce + along * longForce) * dt, w.contactPoint + n * lift);
+            rb.AddForceAtPosition(side * sideForce + along * longForce, w.contactPoint + n * lift);
         }
     }
 

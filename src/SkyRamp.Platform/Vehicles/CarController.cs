@@ -32,9 +32,9 @@ public sealed partial class CarController : Behaviour, IFixedStep
     public float antiRoll = 9000f;
 
     // Engine and brakes.
-    public float topSpeedKmh = 150f;
+    public float topSpeedKmh = 160f;
     public float reverseTopSpeedKmh = 30f;
-    public float driveForce = 10000f;
+    public float driveForce = 13000f;
     public float frontDriveShare = 0.4f;
     public float brakeForce = 18000f;
 
@@ -90,7 +90,7 @@ public sealed partial class CarController : Behaviour, IFixedStep
 
     /// <summary>The steering lock the current speed allows, degrees.</summary>
     public float MaxSteerAngle =>
-        Lerp(steerAngleAtRest, steerAngleAtTopSpeed, Math.Clamp(MathF.Abs(forwardSpeed) / TopSpeed, 0f, 1f));
+        Lerp(steerAngleAtRest, steerAngleAtTopSpeed, MathF.Sqrt(Math.Clamp(MathF.Abs(forwardSpeed) / TopSpeed, 0f, 1f)));
 
     public float Wheelbase => frontAxle - rearAxle;
 
@@ -213,13 +213,13 @@ public sealed partial class CarController : Behaviour, IFixedStep
         ApplyWheelForces(rb, frame, actions, drive, deltaTime);
         if (_groundedCount > 0)
         {
-            ApplyDownforce(rb, frame, deltaTime);
+            ApplyDownforce(rb, frame);
         }
         else
         {
             ApplyAirControl(rb, frame, actions, deltaTime);
         }
-        ApplyAirDrag(rb, frame, deltaTime);
+        ApplyAirDrag(rb, frame);
     }
 
     private DriveActions ReadActions(float deltaTime)

@@ -1,0 +1,172 @@
+using System.Numerics;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Platform.Tests.Rendering;
+
+[Collection("World")]
+public sealed class ParticleEmitterTests : IDisposable
+{
+    private readonly WorldFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private World World => _fx.World;
+
+    private ParticleEmitter Emitter(Action<ParticleEmitter> setup)
+    {
+        var obj = new SceneObject("Emitter");
+        obj.Transform.Position = new Vector3(0f, 10f, 0f);
+        // Fields are set before creation runs, as a scene file would.
+        obj.SetActive(false);
+        var emitter = obj.AddBehaviour<ParticleEmitter>();
+        setup(emitter);
+        obj.SetActive(true);
+        return emitter;
+    }
+
+    [Fact]
+    public void Fountain_EmitsAtItsRateInGameTime()
+    {
+        var e = Emitter(p =>
+        {
+            p.rate = 60f;
+            p.lifetime = 100f;
+        });
+
+        _fx.RunFrames(60);
+
+        Assert.InRange(e.ParticleCount, 59, 61);
+        Assert.Same(e, Assert.Single(World.RenderSettings.Registry.Emitters));
+    }
+
+    [Fact]
+    public void AtTimeScaleZero_ParticlesStandStillAndNoneAreBorn()
+    {
+        var e = Emitter(p => p.rate = 30f);
+        _fx.RunFrames(20);
+        var before = e.Particles.ToArray();
+
+        World.Time.TimeScale = 0f;
+        _fx.RunFrames(120);
+
+        Assert.Equal(before, e.Particles.ToArray());
+
+        World.Time.TimeScale = 1f;
+        _fx.RunFrames(1);
+        Assert.NotEqual(before[0].Position, e.Particles[0].Position);
+    }
+
+    [Fact]
+    public void Burst_GoesOffOnceWithItsCount_AndThenStops()
+    {
+        var e = Emitter(p =>
+        {
+            p.mode = EmitterMode.Burst;
+            p.burstCount = 80;
+            p.lifetime = 10f;
+        });
+
+        _fx.RunFrames(1);
+        Assert.Equal(80, e.ParticleCount);
+
+        _fx.RunFrames(30);
+        Assert.Equal(80, e.ParticleCount);
+        Assert.False(e.IsPlaying);
+    }
+
+    [Fact]
+    public void RepeatedBursts_FollowTheirInterval_AndNeverPassTheCap()
+    {
+        var e = Emitter(p =>
+        {
+            p.mode = EmitterMode.Burst;
+            p.burstCount = 40;
+            p.bursts = 3;
+            p.burstInterval = 0.5f;
+            p.maxParticles = 100;
+            p.lifetime = 10f;
+        });
+
+        _fx.RunFrames(20);
+        Assert.Equal(40, e.ParticleCount);
+
+        _fx.RunFrames(60);
+        Assert.Equal(100, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Particles_FallWithGravity_AndDieAtTheEndOfTheirLife()
+    {
+        var e = Emitter(p =>
+        {
+            p.mode = EmitterMode.Burst;
+            p.burstCount = 10;
+            p.speed = 0f;
+            p.lifetime = 1f;
+            p.randomness = 0f;
+        });
+        _fx.RunFrames(1);
+
+        _fx.RunFrames(30);
+        var p = e.Particles[0];
+        // Half a second of free fall from rest: about g t² / 2.
+        Assert.InRange(10f - p.Position.Y, 1.1f, 1.35f);
+        Assert.InRange(p.Velocity.Y, -5.2f, -4.6f);
+
+        _fx.RunFrames(31);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
+    public void ColourAndSize_FollowTheLife()
+    {
+        var e = Emitter(p =>
+        {
+            p.startColor = Color.White;
+            p.endColor = Color.Black.WithAlpha(0f);
+            p.startSize = 1f;
+            p.endSize = 0f;
+            p.playOnAwake = false;
+        });
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), e.ColorAt(0.5f));
+        Assert.Equal(Color.White, e.ColorAt(-1f));
+        Assert.Equal(0.25f, e.SizeAt(0.75f));
+        _fx.RunFrames(10);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Spread_KeepsParticlesInsideTheCone()
+    {
+        var e = Emitter(p =>
+        {
+            p.mode = EmitterMode.Burst;
+            p.burstCount = 200;
+            p.spread = 20f;
+            p.gravity = Vector3.Zero;
+        });
+        e.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+
+        _fx.RunFrames(1);
+
+        var axis = e.Transform.Up;
+        var cos = MathF.Cos(20f * MathF.PI / 180f) - 1e-4f;
+        foreach (var p in e.Particles)
+        {
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), axis) >= cos);
+        }
+    }
+
+    [Fact]
+    public void SameSeed_SameParticles()
+    {
+        var a = Emitter(p => p.seed = 7);
+        var b = Emitter(p => p.seed = 7);
+
+        _fx.RunFrames(30);
+
+        Assert.Equal(a.Particles.ToArray(), b.Particles.ToArray());
+    }
+}
