@@ -10,7 +10,7 @@ public sealed class HeadlessRunTests
     public void FirstRun_PassesItsScript_AndStoresTheConfiguredRecord()
     {
         using var dir = new TempDir();
-        var script = GameProcess.WriteScript(dir.Path, "wait 1", "expect scene Consent", "quit");
+        var script = GameProcess.WriteScript(dir.Path, "wait 1", "expect scene Consent", "expect active TermsPanel", "quit");
 
         var run = GameProcess.Run(["--headless", "--data-dir", dir.File("data"), "--script", script]);
 
@@ -23,6 +23,22 @@ public sealed class HeadlessRunTests
         Assert.All(record.data.levelModel[1..], l => Assert.True(l.locked));
         Assert.True(record.data.characterModelKiv!.Length >= 4);
         Assert.All(record.data.characterSkinKiv!, s => Assert.True(s.skinModel!.Length >= 3));
+    }
+
+    [Fact]
+    public void LaterStart_PassesTheConsentScreenAfterTwoSeconds()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var accept = GameProcess.WriteScript(dir.Path, "wait 0.5", "click OnClickYes", "wait 1", "expect scene MainMenu", "quit");
+        var again = GameProcess.WriteScript(dir.Path,
+            "wait 0.5", "expect inactive TermsPanel", "wait 1.2", "expect scene Consent", "wait 0.5", "expect scene MainMenu", "quit");
+
+        var first = GameProcess.Run(["--headless", "--data-dir", data, "--script", accept]);
+        var second = GameProcess.Run(["--headless", "--data-dir", data, "--script", again]);
+
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.True(second.ExitCode == 0, second.Output);
     }
 
     [Fact]

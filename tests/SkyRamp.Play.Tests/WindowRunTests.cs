@@ -7,21 +7,23 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
     public WindowRunTests(VirtualScreenFixture fixture) => _screen = fixture.Screen;
 
     [Fact]
-    public void Window_OpensDrawsAndQuits_WithAScreenshot()
+    public void FirstStart_InTheWindow_ShowsTheTerms_AndAcceptingOpensTheMenu()
     {
         if (_screen.Display is null)
         {
             return;
         }
         using var dir = new TempDir();
-        var shot = dir.File("title.png");
-        var script = GameProcess.WriteScript(dir.Path, "wait 1", "expect scene Consent", $"screenshot {shot}", "wait 0.2", "quit");
+        var shot = dir.File("consent.png");
+        var script = GameProcess.WriteScript(dir.Path,
+            "wait 1", "expect scene Consent", "expect active TermsPanel", $"screenshot {shot}", "wait 0.2",
+            "click OnClickYes", "expect inactive TermsPanel", "wait 0.8", "expect scene MainMenu", "quit");
 
         var run = GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], _screen.Display);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(PngCheck.HasVariedPixels(shot), "the screenshot is blank");
-        Assert.True(File.Exists(dir.File("data/prefs.json")));
+        Assert.Contains("\"TermsShown\":1", File.ReadAllText(dir.File("data/prefs.json")));
     }
 }
 

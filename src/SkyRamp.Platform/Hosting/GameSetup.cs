@@ -18,6 +18,9 @@ public sealed class GameSetup
 
     public bool IsDevelopmentBuild { get; init; }
 
+    /// <summary>Runs on every new world before any scene loads: the game teaches the asset loader its own kinds.</summary>
+    public Action<World>? ConfigureWorld { get; init; }
+
     public static string DefaultDataDir()
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
@@ -28,7 +31,14 @@ public sealed class GameSetup
         return Path.Combine(root, "SkyRamp");
     }
 
-    public World CreateWorld(LaunchOptions options, bool headless, string? dataDir = null) => new(new WorldOptions
+    public World CreateWorld(LaunchOptions options, bool headless, string? dataDir = null)
+    {
+        var world = NewWorld(options, headless, dataDir);
+        ConfigureWorld?.Invoke(world);
+        return world;
+    }
+
+    private World NewWorld(LaunchOptions options, bool headless, string? dataDir) => new(new WorldOptions
     {
         DataDir = Path.GetFullPath(dataDir ?? options.DataDir ?? DefaultDataDir()),
         ContentRoot = ContentRoot,

@@ -13,12 +13,35 @@ internal sealed class GpuMesh(int version, GpuMesh.Part[] parts)
     public Part[] Parts { get; } = parts;
 }
 
-/// <summary>A texture on the GPU, or the note that it could not be loaded (it then draws white).</summary>
+/// <summary>
+/// A texture on the GPU, or the note that it could not be loaded (it then draws white); kept in
+/// <see cref="Assets.Texture.RendererData"/>, so anything drawing the texture shares one upload.
+/// </summary>
 internal sealed class GpuTexture(Rl.Texture2D texture, bool failed)
 {
     public Rl.Texture2D Texture { get; } = texture;
 
     public bool Failed { get; } = failed;
+
+    /// <summary>Loads the file with mipmaps and trilinear filtering; a missing or unreadable file is logged once here.</summary>
+    public static GpuTexture Load(Assets.Texture texture, Diagnostics.EngineLog log, Rl.Texture2D fallback)
+    {
+        if (!File.Exists(texture.FilePath))
+        {
+            log.Error($"Texture '{texture.Path}' is missing ({texture.FilePath}); drawing it white.");
+            return new GpuTexture(fallback, failed: true);
+        }
+        var gl = Rl.Raylib.LoadTexture(texture.FilePath);
+        if (gl.Id == 0)
+        {
+            log.Error($"Texture '{texture.Path}' cannot be loaded from {texture.FilePath}; drawing it white.");
+            return new GpuTexture(fallback, failed: true);
+        }
+        Rl.Raylib.GenTextureMipmaps(ref gl);
+        Rl.Raylib.SetTextureFilter(gl, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureWrap(gl, Rl.TextureWrap.Repeat);
+        return new GpuTexture(gl, failed: false);
+    }
 }
 
 /// <summary>
@@ -73,7 +96,7 @@ internal sealed class GpuResources(World world) : IDisposable
         {
             return loaded.Failed ? White : loaded.Texture;
         }
-        var gpu = Load(texture);
+        var gpu = GpuTexture.Load(texture, world.Log, White);
         texture.RendererData = gpu;
         _textures.Add(texture);
         return gpu.Failed ? White : gpu.Texture;
@@ -140,25 +163,6 @@ internal sealed class GpuResources(World world) : IDisposable
         {
             Rl.Raylib.UnloadMesh(part.Mesh);
         }
-    }
-
-    private GpuTexture Load(Assets.Texture texture)
-    {
-        if (!File.Exists(texture.FilePath))
-        {
-            world.Log.Error($"Texture '{texture.Path}' is missing ({texture.FilePath}); drawing it white.");
-            return new GpuTexture(White, failed: true);
-        }
-        var gl = Rl.Raylib.LoadTexture(texture.FilePath);
-        if (gl.Id == 0)
-        {
-            world.Log.Error($"Texture '{texture.Path}' cannot be loaded from {texture.FilePath}; drawing it white.");
-            return new GpuTexture(White, failed: true);
-        }
-        Rl.Raylib.GenTextureMipmaps(ref gl);
-        Rl.Raylib.SetTextureFilter(gl, Rl.TextureFilter.Trilinear);
-        Rl.Raylib.SetTextureWrap(gl, Rl.TextureWrap.Repeat);
-        return new GpuTexture(gl, failed: false);
     }
 
     private GpuMesh Upload(Mesh mesh)

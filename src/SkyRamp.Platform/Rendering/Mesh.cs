@@ -51,6 +51,9 @@ public sealed class Mesh : Asset
     /// <summary>Goes up with every <see cref="SetData"/>, so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Made by a <see cref="StaticBatch"/>; a clone of a combined batch drops these and merges afresh.</summary>
+    internal bool IsBatchOutput { get; set; }
+
     /// <summary>What the renderer keeps for this mesh on the GPU; null until first drawn.</summary>
     internal object? GpuData { get; set; }
 

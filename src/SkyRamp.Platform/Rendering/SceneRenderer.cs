@@ -31,7 +31,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly ShaderPrograms _shaders;
     private readonly BlobShadows _shadows;
     private readonly ParticleBatch _particles;
-    private readonly Mesh _dome = Primitives.Sphere(1f, 32, 32);
+    private readonly Mesh _dome = Primitives.Sphere(1f, 32, 16);
     private readonly HashSet<Mesh> _keepMeshes = new();
     private readonly HashSet<Assets.Texture> _keepTextures = new();
     private MeshRenderer[] _transparent = new MeshRenderer[16];
@@ -60,8 +60,10 @@ internal sealed partial class SceneRenderer : IDisposable
         SweepAfterSceneChange(world);
         var settings = world.RenderSettings;
         var registry = settings.Registry;
-        var width = Rl.Raylib.GetScreenWidth();
-        var height = Rl.Raylib.GetScreenHeight();
+        // The drawn size, read every frame: the window may have been resized or gone full screen,
+        // where the framebuffer can differ from the window size raylib reports.
+        var width = Rl.Raylib.GetRenderWidth();
+        var height = Rl.Raylib.GetRenderHeight();
         var camera = registry.MainCamera();
         if (width <= 0 || height <= 0 || camera is null && settings.SkyMaterial is null)
         {

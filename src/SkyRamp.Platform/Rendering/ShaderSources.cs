@@ -80,24 +80,14 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The gradient is worked out per vertex (the dome has rings every few degrees): per pixel it cost more than the rest of the sky.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        uniform vec3 topColor;
-        uniform vec3 horizonColor;
-        uniform vec3 bottomColor;
-        uniform vec4 skyParams;       // horizon sharpness, cos(sun radius), sun glow, star density
         out vec3 skyDirection;
-        out vec3 skyGradient;
         void main()
         {
             skyDirection = vertexPosition;
-            float y = normalize(vertexPosition).y;
-            skyGradient = y >= 0.0
-                ? mix(horizonColor, topColor, 1.0 - pow(1.0 - y, skyParams.x))
-                : mix(horizonColor, bottomColor, 1.0 - pow(1.0 + y, skyParams.x * 3.0));
             // On the far plane: with depth testing only the pixels nothing else covered get shaded.
             gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
@@ -106,8 +96,9 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 skyDirection;
-        in vec3 skyGradient;
+        uniform vec3 topColor;
         uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
         uniform vec3 sunColor;
         uniform vec3 starColor;
         uniform vec3 ridgeColor;
@@ -134,7 +125,9 @@ internal static class ShaderSources
         {
             vec3 d = normalize(skyDirection);
             float y = d.y;
-            vec3 col = skyGradient;
+            vec3 col = y >= 0.0
+                ? mix(horizonColor, topColor, 1.0 - pow(1.0 - y, skyParams.x))
+                : mix(horizonColor, bottomColor, 1.0 - pow(1.0 + y, skyParams.x * 3.0));
             float toSun = dot(d, sunDirection);
             if (toSun > 0.0)
             {

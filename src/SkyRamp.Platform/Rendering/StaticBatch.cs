@@ -41,6 +41,12 @@ public sealed class StaticBatch : Behaviour
         var merged = 0;
         foreach (var r in renderers)
         {
+            if (r.mesh is { IsBatchOutput: true })
+            {
+                // Copied with a clone of a batch that had already combined: its pieces merge again below.
+                World.Destroy(r.SceneObject);
+                continue;
+            }
             if (r.mesh is not { } mesh || r.IsBatched || !r.IsActiveAndEnabled || !includeTransparent && HasTransparent(r, mesh))
             {
                 continue;
@@ -67,6 +73,7 @@ public sealed class StaticBatch : Behaviour
             obj.SetParent(SceneObject);
             var renderer = obj.AddBehaviour<MeshRenderer>();
             renderer.mesh = builders[material].ToMesh(name);
+            renderer.mesh.IsBatchOutput = true;
             renderer.material = material;
             _batches.Add(obj);
         }

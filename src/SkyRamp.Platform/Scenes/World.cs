@@ -146,6 +146,7 @@ public sealed partial class World : IDisposable
             Lifecycle.Destroy(root);
         }
         Lifecycle.ResolveDestroyed();
+        PhysicsWorld.Dispose();
         Analytics.Dispose();
         Log.Dispose();
         if (_current == this)

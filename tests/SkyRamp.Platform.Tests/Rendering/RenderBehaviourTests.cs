@@ -138,6 +138,31 @@ public sealed class RenderBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void StaticBatch_ClonedAfterCombining_MergesItsOwnPiecesOnce()
+    {
+        var root = new SceneObject("Blocks");
+        root.AddBehaviour<StaticBatch>();
+        for (var i = 0; i < 3; i++)
+        {
+            var piece = new SceneObject("Piece");
+            piece.SetParent(root);
+            piece.Transform.Position = new Vector3(i * 2f, 0f, 0f);
+            piece.AddBehaviour<MeshRenderer>().mesh = Primitives.Box(Vector3.One);
+        }
+        _fx.RunFrames(1);
+
+        var clone = World.Instantiate(root);
+        _fx.RunFrames(2);
+
+        var drawn = new List<MeshRenderer>();
+        clone.GetBehavioursInChildren(drawn);
+        drawn.RemoveAll(r => r.IsBatched);
+        var batch = Assert.Single(drawn);
+        Assert.Equal(3 * 24, batch.mesh!.VertexCount);
+        Assert.Single(clone.GetBehaviour<StaticBatch>()!.Batches);
+    }
+
+    [Fact]
     public void BlobShadowRay_LandsOnTheNearestMeshBelow_NotOnTheCastersOwnParts()
     {
         var ground = Add<MeshRenderer>("Ground", Vector3.Zero, r => r.mesh = Primitives.Plane(new Vector2(50f, 50f)));

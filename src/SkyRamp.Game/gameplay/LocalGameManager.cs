@@ -1,0 +1,207 @@
+using System.Globalization;
+using SkyRamp.Game.Core;
+using SkyRamp.Platform.Audio;
+using SkyRamp.Platform.Physics;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
+using SkyRamp.Platform.Vehicles;
+
+namespace SkyRamp.Game.Gameplay;
+
+/// <summary>
+/// One level run: sets the level up, keeps the clock, answers the finish line and falls, shows the
+/// panels that interrupt or end the run, applies progression and leaves for a restart or the menu.
+/// </summary>
+public sealed partial class LocalGameManager : Behaviour
+{
+    public const string RateUsKey = "rateus";
+    public const string MenuSceneName = "MainMenu";
+
+    private const int FirstFrameInterstitial = 5;
+    private const int PanelInterstitial = 6;
+    private const int RewardedPlacement = 7;
+    private const float CompletionDelaySeconds = 6f;
+    private const float CelebrationHeight = 4f;
+    private const float Reward = 500f;
+    private const float RewardMultiplier = 4f;
+
+    private static LocalGameManager? instance;
+
+    public SceneObject? pausePanel;
+    public SceneObject? levelCompletePanel;
+    public SceneObject? levelFailPanel;
+    public SceneObject? rewardedPanel;
+    public SceneObject? rateusPanel;
+    public Material[] materials = [];
+    public EventList onCarSnatch = new();
+    public EventList oncivilianDead = new();
+    public SceneObject[] allLevels = [];
+    public SceneObject[] spawnPositions = [];
+    public SceneObject[] allCars = [];
+    public int testingCarNo;
+    public int testingLevelNo;
+    public Text[] timeUI = [];
+    public Text[] rewardUI = [];
+    public Text[] levelUI = [];
+    public Transform[] levelCompletePosition = [];
+    public SceneObject? particles;
+    public AudioSource? audSGamePlay;
+    public AudioSource? levelEndSound;
+    public Slider[] allSliderValue = [];
+    public Material[] allCarTexture = [];
+    public MeshRenderer? rend;
+    public float time;
+
+    public static LocalGameManager? Instance
+    {
+        get
+        {
+            if (!instance.IsAlive())
+            {
+                instance = World.Current.FindFirst<LocalGameManager>();
+            }
+            return instance;
+        }
+    }
+
+    private static GameManagerKiv Game =>
+        GameManagerKiv.Instance ?? throw new InvalidOperationException("The level run needs the game manager of the first scene.");
+
+    private SceneObject DrivenCar => allCars[0];
+
+    private void Awake()
+    {
+        StartMission();
+        World.RenderSettings.SkyMaterial = materials[Game.selectedWorld];
+        DrivenCar.SetActive(true);
+        var spawner = CarSpawnManger.Instance;
+        if (GameManagerKiv.Instance is { } game)
+        {
+            var spawn = spawnPositions[game.levelNo].Transform;
+            DrivenCar.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
+            spawner.position = spawn.Position;
+            spawner.rotation = spawn.LocalEulerAngles;
+        }
+        else
+        {
+            var spawn = spawnPositions[testingLevelNo].Transform;
+            DrivenCar.Transform.Position = spawn.Position;
+            spawner.position = spawn.Position;
+            spawner.rotation = spawn.LocalEulerAngles;
+        }
+        if (rend is not null)
+        {
+            rend.material = allCarTexture[Game.selectedCharacter];
+        }
+    }
+
+    private void Start()
+    {
+        World.Time.TimeScale = 1f;
+        if (World.Ads.IsPresent)
+        {
+            World.Ads.ShowInterstitial(FirstFrameInterstitial);
+            World.Ads.LoadRewardedVideo(RewardedPlacement);
+        }
+        var volume = Game.GetAudio();
+        foreach (var slider in allSliderValue)
+        {
+            slider.Value = volume;
+        }
+    }
+
+    private void Update() => time += World.Time.DeltaTime;
+
+    private void StartMission()
+    {
+        var index = GameManagerKiv.Instance?.levelNo ?? testingLevelNo;
+        allLevels[index].SetActive(true);
+        Singleton<FbAnalytics>.Instance.LogEvent(EventName("_ST"));
+    }
+
+    private static string EventName(string suffix) =>
+        "ZR_L_" + Game.levelNo.ToString(CultureInfo.InvariantCulture) + suffix;
+
+    public void PlayerReachedEndPoint()
+    {
+        ResetAllPanels();
+        var body = DrivenCar.GetBehaviour<Rigidbody>();
+        if (body is not null)
+        {
+            body.isKinematic = true;
+        }
+        var car = DrivenCar.GetBehaviourInChildren<CarController>(includeInactive: true);
+        if (car is not null)
+        {
+            car.canControl = false;
+            car.Sleep();
+        }
+        var finish = levelCompletePosition[Game.levelNo];
+        DrivenCar.Transform.SetPositionAndRotation(finish.Position, finish.Rotation);
+        audSGamePlay?.Stop();
+        levelEndSound?.Play();
+        World.FindFirst<DrivingCamera>()?.SetCinematic(true);
+        if (particles is not null)
+        {
+            var at = finish.Position;
+            at.Y += CelebrationHeight;
+            particles.Transform.SetPositionAndRotation(at, finish.Rotation);
+            particles.SetActive(true);
+        }
+        Invoke(nameof(DelayedLevelComplete), CompletionDelaySeconds);
+    }
+
+    private void DelayedLevelComplete()
+    {
+        Game.UnlockNextLevel(Game.levelNo);
+        if (Game.levelNo <= 0 || World.Prefs.GetInt(RateUsKey, 0) == 1)
+        {
+            LevelComplete();
+        }
+        else
+        {
+            ShowRateUS();
+        }
+    }
+
+    private void ShowRateUS()
+    {
+        ResetAllPanels();
+        rateusPanel?.SetActive(true);
+    }
+
+    private void LevelComplete()
+    {
+        World.Time.TimeScale = 0f;
+        ResetAllPanels();
+        levelCompletePanel?.SetActive(true);
+        SetUIAccording(false);
+        World.Ads.ShowInterstitial(PanelInterstitial);
+        Singleton<FbAnalytics>.Instance.LogEvent(EventName("_LC"));
+    }
+
+    private void SetUIAccording(bool val)
+    {
+        var seconds = ((int)time).ToString(CultureInfo.InvariantCulture);
+        foreach (var text in timeUI)
+        {
+            text.text = seconds;
+        }
+        var level = (Game.levelNo + 1).ToString(CultureInfo.InvariantCulture);
+        foreach (var text in levelUI)
+        {
+            text.text = level;
+        }
+        var reward = levelCompletePanel is not null && levelCompletePanel.ActiveInHierarchy ? Reward : 0f;
+        if (val)
+        {
+            reward *= RewardMultiplier;
+        }
+        var shown = reward.ToString(CultureInfo.CurrentCulture);
+        foreach (var text in rewardUI)
+        {
+            text.text = shown;
+        }
+    }
+}

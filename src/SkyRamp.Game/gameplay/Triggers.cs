@@ -1,0 +1,52 @@
+using SkyRamp.Platform.Physics;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Vehicles;
+
+namespace SkyRamp.Game.Gameplay;
+
+/// <summary>The finish line: the vehicle touching it ends the level.</summary>
+public sealed class LevelCompleteTrigger : Behaviour
+{
+    private void OnTriggerEnter(Collider other)
+    {
+        if (other.GetBehaviour<CarController>() is not null)
+        {
+            LocalGameManager.Instance?.PlayerReachedEndPoint();
+        }
+    }
+}
+
+/// <summary>A volume below the track: the vehicle falling into it is put back.</summary>
+public sealed class CheckDeadZone : Behaviour
+{
+    private void OnTriggerEnter(Collider other)
+    {
+        if (other.GetBehaviour<CarController>() is not null)
+        {
+            LocalGameManager.Instance?.PlayerFellDown();
+        }
+    }
+}
+
+/// <summary>Moves the respawn point to the vehicle's pose as it passes, once per run.</summary>
+public sealed class WayPointScript : Behaviour
+{
+    private void Start()
+    {
+        var box = GetBehaviour<BoxCollider>();
+        if (box is not null)
+        {
+            box.isTrigger = true;
+        }
+    }
+
+    private void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player"))
+        {
+            return;
+        }
+        CarSpawnManger.Instance.SetPosition_Rotation(other.Transform);
+        SceneObject.SetActive(false);
+    }
+}
