@@ -144,6 +144,23 @@ def menu_scene():
     return [ui, consent_manager()]
 
 
+def gameplay_scene():
+    from scenegen import gameplay, vehicles
+    from scenegen.gameplay_ui import gameplay_ui
+    from scenegen.levels import level_objects
+
+    levels, level_ids = [], []
+    for i in range(gameplay.LEVEL_COUNT):
+        objects, ids = level_objects(i)
+        levels += objects
+        level_ids.append(ids)
+    ui_objects, ui_ids = gameplay_ui(gameplay.MANAGER, gameplay.UI_HANDLER)
+    vehicles.write_materials()
+    return (gameplay.environment() + levels + [gameplay.car(), gameplay.camera(), gameplay.celebration()]
+            + gameplay.sounds() + gameplay.manager(level_ids, ui_ids) + ui_objects)
+
+
 if __name__ == "__main__":
     write_scene("Consent", consent_scene())
     write_scene("MainMenu", menu_scene())
+    write_scene("GamePlayScene", gameplay_scene())

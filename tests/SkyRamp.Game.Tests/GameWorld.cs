@@ -9,8 +9,9 @@ namespace SkyRamp.Game.Tests;
 public sealed class WorldCollection;
 
 /// <summary>
-/// A fresh headless world over a temp data dir and an empty temp content root. Scenes are built by
-/// code; <see cref="Restart"/> starts a second run on the same data dir, as after a kill.
+/// A fresh headless world over a temp data dir and an empty temp content root (or a given one, such
+/// as the game's own). Scenes are built by code or read from the content root; <see cref="Restart"/>
+/// starts a second run on the same data dir, as after a kill.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -25,11 +26,12 @@ public sealed class GameWorld : IDisposable
 
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
 
-    public GameWorld()
+    /// <param name="contentRoot">Content to read instead of an empty temp folder; it is never deleted.</param>
+    public GameWorld(string? contentRoot = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "skyramp-game-" + Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(Root, "data");
-        ContentRoot = Path.Combine(Root, "content");
+        ContentRoot = contentRoot ?? Path.Combine(Root, "content");
         Directory.CreateDirectory(ContentRoot);
         AddScene(EmptyScene, _ => { });
         AddScene(OtherScene, _ => { });

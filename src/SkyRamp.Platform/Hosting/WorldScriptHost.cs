@@ -43,8 +43,24 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public string? Click(string name, int nth) => ClickHandler is null ? World.Ui.Click(name, nth) : ClickHandler(name, nth);
 
-    public string? SetAutopilot(bool on) =>
-        AutopilotHandler is null ? "autopilot is not available in this scene" : AutopilotHandler(on);
+    public string? SetAutopilot(bool on)
+    {
+        if (AutopilotHandler is not null)
+        {
+            return AutopilotHandler(on);
+        }
+        var driver = World.FindFirst<Vehicles.Autopilot>();
+        if (driver is null)
+        {
+            return "autopilot is not available in this scene: it has no car with an autopilot";
+        }
+        if (on && driver.Path is null)
+        {
+            return "autopilot has no path to drive in this scene";
+        }
+        driver.on = on;
+        return null;
+    }
 
     public virtual bool Screenshot(string path) => false;
 }

@@ -16,9 +16,8 @@ internal struct RenderStats
 /// <summary>
 /// Draws the 3D world with Raylib (window host only) from the main camera: opaque renderers, the
 /// sky dome where they left the far plane bare, blob shadows, transparent renderers back to front,
-/// then particles. Meshes and textures
-/// reach the GPU on first draw; after a scene change whatever nothing draws any more is released.
-/// A frame that draws nothing new allocates nothing.
+/// then particles. Meshes and textures reach the GPU on first draw; after a scene change whatever
+/// nothing draws any more is released. A frame that draws nothing new allocates nothing.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -40,6 +39,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private int _loadCount = -1;
     private Frustum _frustum;
     private Vector3 _eye;
+    private string? _lastFault;
 
     public SceneRenderer(World world)
     {
@@ -55,6 +55,23 @@ internal sealed partial class SceneRenderer : IDisposable
     public RenderStats Stats { get; private set; }
 
     public void Draw(World world)
+    {
+        try
+        {
+            DrawFrame(world);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault in one frame's drawing must not end the game; say it once, not sixty times a second.
+            if (e.Message != _lastFault)
+            {
+                _lastFault = e.Message;
+                world.Log.Exception("Drawing the scene", e);
+            }
+        }
+    }
+
+    private void DrawFrame(World world)
     {
         var stats = new RenderStats();
         SweepAfterSceneChange(world);

@@ -26,11 +26,20 @@ public sealed class MeshTests
         AssertNear(Vector3.Zero, mesh.Bounds.Center, name);
     }
 
-    [Theory]
-    [MemberData(nameof(PrimitiveCases))]
-    public void Primitives_HaveUnitNormalsAndFacesWoundAroundThem(string name, Mesh mesh, int vertices, int triangles, Vector3 size)
+    public static TheoryData<string, Mesh> PrimitiveMeshes()
     {
-        _ = (vertices, triangles, size);
+        var data = new TheoryData<string, Mesh>();
+        foreach (var row in PrimitiveCases())
+        {
+            data.Add((string)row[0], (Mesh)row[1]);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PrimitiveMeshes))]
+    public void Primitives_HaveUnitNormalsAndFacesWoundAroundThem(string name, Mesh mesh)
+    {
         foreach (var n in mesh.Normals)
         {
             Assert.InRange(n.Length(), 1f - Tolerance, 1f + Tolerance);
@@ -44,10 +53,9 @@ public sealed class MeshTests
     }
 
     [Theory]
-    [MemberData(nameof(PrimitiveCases))]
-    public void ClosedPrimitives_HaveOutwardNormals(string name, Mesh mesh, int vertices, int triangles, Vector3 size)
+    [MemberData(nameof(PrimitiveMeshes))]
+    public void ClosedPrimitives_HaveOutwardNormals(string name, Mesh mesh)
     {
-        _ = (vertices, triangles, size);
         if (name.StartsWith("plane", StringComparison.Ordinal))
         {
             Assert.All(mesh.Normals.ToArray(), n => AssertNear(Vector3.UnitY, n, name));

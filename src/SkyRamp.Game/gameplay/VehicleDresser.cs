@@ -1,0 +1,67 @@
+using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
+using SkyRamp.Platform.Assets;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Vehicles;
+
+namespace SkyRamp.Game.Gameplay;
+
+/// <summary>
+/// Puts the driven car in the body and skin the player chose in the menu: the chosen body is
+/// shown, its paint becomes the level run's body renderer, and the chosen skin goes on its
+/// material (the same material object the menu re-textured). Runs before the level run's creation.
+/// </summary>
+public sealed class VehicleDresser : Behaviour
+{
+    public SceneObject[] bodies = [];
+    public MeshRenderer[] paints = [];
+    public Transform[] frontLeftWheels = [];
+    public Transform[] frontRightWheels = [];
+    public Transform[] rearLeftWheels = [];
+    public Transform[] rearRightWheels = [];
+    public LocalGameManager? levelRun;
+
+    private void Awake()
+    {
+        var game = GameManagerKiv.Instance;
+        var chosen = game?.selectedCharacter ?? levelRun?.testingCarNo ?? 0;
+        if (chosen < 0 || chosen >= bodies.Length)
+        {
+            World.Log.Error($"Vehicle {chosen} has no body in this scene; driving vehicle 0.");
+            chosen = 0;
+        }
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            bodies[i].SetActive(i == chosen);
+        }
+        if (levelRun is not null && chosen < paints.Length)
+        {
+            levelRun.rend = paints[chosen];
+        }
+        var car = GetBehaviour<CarController>();
+        if (car is not null && chosen < frontLeftWheels.Length)
+        {
+            car.frontLeftWheel = frontLeftWheels[chosen];
+            car.frontRightWheel = frontRightWheels[chosen];
+            car.rearLeftWheel = rearLeftWheels[chosen];
+            car.rearRightWheel = rearRightWheels[chosen];
+        }
+        if (game is not null && levelRun is not null && chosen < levelRun.allCarTexture.Length)
+        {
+            ApplySkin(levelRun.allCarTexture[chosen], chosen, game.selectedSkin);
+        }
+    }
+
+    /// <summary>As the skin panel does it: the main texture, and the emission map where emission is on.</summary>
+    private void ApplySkin(Material material, int vehicle, int skin)
+    {
+        var path = SkinSelection.TexturePath(vehicle, skin);
+        var texture = World.Assets.Exists<Texture>(path) ? World.Assets.Load<Texture>(path) : null;
+        material.mainTexture = texture;
+        if (material.IsKeywordEnabled(SkinSelection.EmissionKeyword))
+        {
+            material.SetTexture(SkinSelection.EmissionMap, texture);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using SkyRamp.Game.Core;
+using SkyRamp.Platform.Assets;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
+
+namespace SkyRamp.Game.Menu;
+
+/// <summary>One level's button on the level screen: title, description, picture, lock and highlight.</summary>
+public sealed class LevelButtonHandler : Behaviour
+{
+    public const string ImagesPath = "UI/LevelImages/";
+
+    public Text? levelName;
+    public Text? description;
+    public SceneObject? lockedImage;
+    public Button? button;
+    public int levelNo;
+    public bool locked;
+    public LevelModelKiv? levelModel;
+    public Image? levelIcon;
+    public Color colorLocked = new(0.35f, 0.35f, 0.4f, 1f);
+    public Color normalLocked = Color.White;
+    public Image? selected;
+
+    private void Start() => button?.onClick.AddListener(OnButtonClick);
+
+    public void InitailizeButton(int no, LevelModelKiv model)
+    {
+        levelNo = no;
+        levelModel = model;
+        if (levelName is not null)
+        {
+            levelName.text = model.levelTitle;
+        }
+        if (description is not null)
+        {
+            description.text = model.levelDescription;
+        }
+        locked = model.locked;
+        if (levelIcon is not null)
+        {
+            levelIcon.sprite = LoadPicture(model.imageLink);
+        }
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        World.Log.Debug("Her in the update ui");
+        if (button is not null)
+        {
+            button.interactable = !locked;
+        }
+        lockedImage?.SetActive(locked);
+        if (levelIcon is not null)
+        {
+            levelIcon.color = locked ? colorLocked : normalLocked;
+        }
+    }
+
+    public void SetSelected(bool val) => selected?.SceneObject.SetActive(val);
+
+    public void OnButtonClick()
+    {
+        MainUIHandler.Instance?.levelSelection_OnLevelSelect(levelNo);
+        LevelUIHandler.Instance.RefreshLevelButtons();
+    }
+
+    /// <summary>A level without a picture shows none; nothing is reported.</summary>
+    private Sprite? LoadPicture(string? imageLink)
+    {
+        if (string.IsNullOrEmpty(imageLink) || !World.Assets.Exists<Sprite>(ImagesPath + imageLink))
+        {
+            return null;
+        }
+        return World.Assets.Load<Sprite>(ImagesPath + imageLink);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using SkyRamp.Game.Core;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
+using SkyRamp.Platform.Vehicles;
+
+namespace SkyRamp.Game.Menu;
+
+/// <summary>
+/// Switches the menu's full-screen panels, one at a time. Each entry into the main menu or a screen
+/// of the walk logs its event and asks for an interstitial; the loading screen loads the level.
+/// </summary>
+public sealed partial class MainUIHandler : Behaviour
+{
+    public const string GamePlaySceneName = "GamePlayScene";
+
+    private static MainUIHandler? instance;
+
+    public List<MainMenuUIModel> mainUIModel = new();
+    public UIScreens onStartUIScreen = UIScreens.MAIN_MENU;
+    public Slider[] allSliderValue = [];
+
+    public static MainUIHandler? Instance
+    {
+        get
+        {
+            if (!instance.IsAlive())
+            {
+                instance = World.Current.FindFirst<MainUIHandler>();
+            }
+            return instance;
+        }
+    }
+
+    private void Start()
+    {
+        TurnOnUI(onStartUIScreen);
+        World.Time.TimeScale = 1f;
+        World.Ads.ShowBanner(0);
+        var volume = GameManagerKiv.Instance?.GetAudio() ?? World.Audio.MasterVolume;
+        foreach (var slider in allSliderValue)
+        {
+            if (slider.IsAlive())
+            {
+                slider.Value = volume;
+            }
+        }
+    }
+
+    public void Play() => TurnOnUI(UIScreens.MODE_SELECTION);
+
+    public void MODE_SELECTION_NEXT() => TurnOnUI(UIScreens.LEVEL_SELECTION);
+
+    public void MODE_SELECTION_BACK() => TurnOnUI(UIScreens.MAIN_MENU);
+
+    public void levelSelection_OnLevelSelect(int i) => Game.levelNo = i;
+
+    public void levelSelection_OnNext() => TurnOnUI(UIScreens.CHARACTER_SLECTION);
+
+    public void levelSelection_OnBackClick() => TurnOnUI(UIScreens.MODE_SELECTION);
+
+    public void levelSelection_OnLevelSelectionBack() => TurnOnUI(UIScreens.MAIN_MENU);
+
+    public void Character_Selection_OnNext() => TurnOnUI(UIScreens.WORLD_SELECTION);
+
+    public void Character_Selection_OnBack() => TurnOnUI(UIScreens.LEVEL_SELECTION);
+
+    public void robotSelection_SelectRobot(int i)
+    {
+        Game.selectedCharacter = i;
+        TurnOnUI(UIScreens.WORLD_SELECTION);
+    }
+
+    public void robotSelectionBack() => TurnOnUI(UIScreens.MAIN_MENU);
+
+    public void bikeSelection_CharacterSelect(int i)
+    {
+        Game.selectedSkin = i;
+        TurnOnUI(UIScreens.LEVEL_SELECTION);
+    }
+
+    public void bikeSelection_Back() => TurnOnUI(UIScreens.CHARACTER_SLECTION);
+
+    public void WORLD_SELECTION_NEXT() => TurnOnUI(UIScreens.LOADING);
+
+    public void WORLD_SELECTION_BACK() => TurnOnUI(UIScreens.CHARACTER_SLECTION);
+
+    public void chapterSelection_OnChapterClick(int index)
+    {
+        Game.chapterNo = index;
+        TurnOnUI(UIScreens.LEVEL_SELECTION);
+    }
+
+    public void chapterSelection_ChapterMenuBack() => TurnOnUI(UIScreens.MAIN_MENU);
+
+    public void Setting_BackFromShop(SceneObject obj) => obj.SetActive(false);
+
+    /// <summary>The first shown slider in array order decides, whichever one moved.</summary>
+    public void SetVolume(float val)
+    {
+        foreach (var slider in allSliderValue)
+        {
+            if (slider.IsAlive() && slider.SceneObject.ActiveInHierarchy)
+            {
+                Game.SetAudioListnerVolume(slider.Value);
+                return;
+            }
+        }
+    }
+
+    public void SetMobileControls(int i)
+    {
+        if (!MobileControls.SetMode(i))
+        {
+            World.Log.Error("Send a valid number");
+        }
+    }
+
+    public void RateUS() => World.Urls.Open(World.Settings.AppStoreUrl);
+
+    public void MoreGame() => World.Urls.Open(World.Settings.PublisherStoreUrl);
+
+    public void ExitGame() => World.Quit();
+
+    public void bikeSelection_Next()
+    {
+    }
+
+    public void bikeSelection_Previous()
+    {
+    }
+
+    public void gunSelection_SelectGun()
+    {
+    }
+
+    public void gunSelcetion_Back()
+    {
+    }
+
+    public void exitpanel_ExitYes()
+    {
+    }
+
+    public void exitpanel_OnNoClick()
+    {
+    }
+
+    private static GameManagerKiv Game =>
+        GameManagerKiv.Instance ?? throw new InvalidOperationException("The menu needs the game manager of the first scene.");
+
+    private void ResetAllUI()
+    {
+        foreach (var model in mainUIModel)
+        {
+            model.panel?.SetActive(false);
+        }
+    }
+
+    private void TurnOnUI(UIScreens screen)
+    {
+        ResetAllUI();
+        foreach (var model in mainUIModel)
+        {
+            if (model.screenName == screen)
+            {
+                model.panel?.SetActive(true);
+                break;
+            }
+        }
+        ShowAd(screen);
+        if (screen == UIScreens.LOADING)
+        {
+            StartRoutine(LoadYourAsyncScene());
+        }
+    }
+
+    private void ShowAd(UIScreens screens)
+    {
+        var (eventName, placement) = screens switch
+        {
+            UIScreens.MAIN_MENU => ("ZR_MM_LD", 0),
+            UIScreens.LEVEL_SELECTION => ("ZR_LC_LD", 2),
+            UIScreens.MODE_SELECTION => ("ZR_MS_LD", 1),
+            UIScreens.CHARACTER_SLECTION => ("ZR_CH_LD", 3),
+            UIScreens.WORLD_SELECTION => ("ZR_WS_LD", 4),
+            _ => (null, -1),
+        };
+        if (eventName is null)
+        {
+            return;
+        }
+        Singleton<FbAnalytics>.Instance.LogEvent(eventName);
+        World.Ads.ShowInterstitial(placement);
+    }
+
+    private IEnumerator LoadYourAsyncScene()
+    {
+        var load = World.Scenes.LoadSceneAsync(GamePlaySceneName);
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using SkyRamp.Game.Core;
+using SkyRamp.Platform.Assets;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Game.Menu;
+
+/// <summary>The skin panel: re-textures the shown vehicle's material with each of its skins.</summary>
+public sealed class SkinSelection : Behaviour
+{
+    public const string TexturesPath = "Shop/CharacterTextures/";
+    public const string EmissionKeyword = "_EMISSION";
+    public const string EmissionMap = "_EmissionMap";
+
+    public CharacterSelectionKiv? characterSelectionKiv;
+    public SceneObject[] obj = [];
+    public int currentCharactr;
+    public int currentSkin;
+    public SceneObject? selectButton;
+
+    private void OnEnable()
+    {
+        obj = characterSelectionKiv?.characters ?? [];
+        currentSkin = 0;
+        ResetAllPlayers();
+        currentCharactr = GameManagerKiv.Instance?.selectedCharacter ?? 0;
+        if (currentCharactr >= 0 && currentCharactr < obj.Length)
+        {
+            obj[currentCharactr].SetActive(true);
+        }
+        TurnSkinPanel();
+    }
+
+    private void OnDisable() => ResetAllPlayers();
+
+    public void NextButton()
+    {
+        var n = GameManagerKiv.Instance?.GetAllSkinsCount() ?? 0;
+        currentSkin = currentSkin < n - 1 ? currentSkin + 1 : 0;
+        TurnSkinPanel();
+    }
+
+    public void PreviousButton()
+    {
+        currentSkin = currentSkin > 0 ? currentSkin - 1 : (GameManagerKiv.Instance?.GetAllSkinsCount() ?? 1) - 1;
+        TurnSkinPanel();
+    }
+
+    public void OnSelect() => MainUIHandler.Instance?.bikeSelection_CharacterSelect(currentSkin);
+
+    public void TurnSkinPanel()
+    {
+        if (currentCharactr >= 0 && currentCharactr < obj.Length
+            && obj[currentCharactr].GetBehaviourInChildren<MatHandler>(includeInactive: true)?.MyMaterials is { } material)
+        {
+            var path = TexturePath(currentCharactr, currentSkin);
+            material.mainTexture = LoadTexture(path);
+            if (material.IsKeywordEnabled(EmissionKeyword))
+            {
+                material.SetTexture(EmissionMap, LoadTexture(path));
+            }
+        }
+        selectButton?.SetActive(true);
+    }
+
+    public void ResetAllPlayers()
+    {
+        foreach (var o in obj)
+        {
+            if (o.IsAlive())
+            {
+                o.SetActive(false);
+            }
+        }
+    }
+
+    public static string TexturePath(int vehicle, int skin) =>
+        TexturesPath + vehicle.ToString(CultureInfo.InvariantCulture) + "/" + skin.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A missing skin counts as no texture: the material's texture is cleared, nothing is reported.</summary>
+    private Texture? LoadTexture(string path) => World.Assets.Exists<Texture>(path) ? World.Assets.Load<Texture>(path) : null;
+}
+
+/// <summary>Names the material on a vehicle model that skins re-texture.</summary>
+public sealed class MatHandler : Behaviour
+{
+    public Material? MyMaterials;
+}

@@ -1,0 +1,86 @@
+"""The gameplay scene: environment, the twelve levels, the driven car with its four bodies, the
+chase camera, the level run manager and its HUD and panels."""
+from . import asset, b, handler, obj, ref
+from . import vehicles
+
+LEVEL_COUNT = 12
+SKIES = ["Materials/Skies/OuterSpace", "Materials/Skies/MountainRange", "Materials/Skies/City"]
+MANAGER = "levelRun"
+UI_HANDLER = "panelSwitcher"
+
+
+def environment():
+    return [
+        obj("Environment", [b("RenderEnvironment", skyMaterial=asset(SKIES[1]), ambientSkyColor="#6D7FA0",
+                              ambientGroundColor="#4A4036", fogStart=220, fogEnd=1400)]),
+        obj("Sun", [b("Light", color="#FFF2DC", intensity=1.0)], rotation=(48, 35, 0)),
+    ]
+
+
+def car():
+    bodies, paints, fl, fr, rl, rr = [], [], [], [], [], []
+    for i, name in enumerate(vehicles.NAMES):
+        prefix = f"car{i}_"
+        parts, wheel_objs = vehicles.body(i, prefix)
+        bodies.append(obj(name, [], parts + wheel_objs, id_=f"body{i}", active=i == 0))
+        paints.append(ref(f"{prefix}paint"))
+        fl.append(ref(f"{prefix}WheelFL"))
+        fr.append(ref(f"{prefix}WheelFR"))
+        rl.append(ref(f"{prefix}WheelRL"))
+        rr.append(ref(f"{prefix}WheelRR"))
+    return obj("PlayerCar", [
+        b("Rigidbody", mass=1200),
+        b("BoxCollider", size=[1.8, 0.9, 4.1], center=[0, 0.55, 0]),
+        b("CarController"),
+        b("Autopilot"),
+        b("AudioSource", clip=asset("Sounds/EngineLoop"), loop=True, playOnAwake=True, volume=0.4),
+        b("EngineSound", car=ref("car"), source=ref("car")),
+        b("AutopilotRoute"),
+        b("VehicleDresser", bodies=[ref(f"body{i}") for i in range(len(vehicles.NAMES))], paints=paints,
+          frontLeftWheels=fl, frontRightWheels=fr, rearLeftWheels=rl, rearRightWheels=rr, levelRun=ref(MANAGER)),
+    ], bodies, id_="car", tag="Player", active=False)
+
+
+def camera():
+    return obj("DrivingCamera", [b("Camera", fieldOfView=62, nearClip=0.2, farClip=2500),
+                                 b("DrivingCamera", target=ref("car"))], id_="camera", position=(0, 6, -12))
+
+
+def celebration():
+    return obj("Celebration", [b("ParticleEmitter", mode="fountain", rate=160, maxParticles=900, speed=14, spread=28,
+                                 lifetime=3.2, startSize=0.45, endSize=0.35, startColor="#FFFFFF", endColor="#FFFFFF00",
+                                 drag=0.5, palette=["#FF4D4D", "#FFD23F", "#3EC1F3", "#7CFF6B", "#FF7BE5"])],
+               id_="celebration", active=False)
+
+
+def sounds():
+    return [obj("FinishSound", [b("AudioSource", clip=asset("Sounds/Fanfare"), playOnAwake=False, volume=0.9)],
+                id_="finishSound")]
+
+
+def manager(level_ids, ui_ids):
+    fields = dict(
+        materials=[asset(s) for s in SKIES],
+        allLevels=[ref(ids["root"]) for ids in level_ids],
+        spawnPositions=[ref(ids["spawn"]) for ids in level_ids],
+        levelCompletePosition=[ref(ids["complete"]) for ids in level_ids],
+        allCars=[ref("car")],
+        particles=ref("celebration"),
+        audSGamePlay=ref("car"),
+        levelEndSound=ref("finishSound"),
+        allCarTexture=[asset(vehicles.paint_material(i)) for i in range(len(vehicles.NAMES))],
+        rend=ref("car0_paint"),
+    )
+    for key in ("pausePanel", "levelCompletePanel", "levelFailPanel", "rewardedPanel", "rateusPanel"):
+        if key in ui_ids:
+            fields[key] = ref(ui_ids[key])
+    for key in ("timeUI", "rewardUI", "levelUI", "allSliderValue"):
+        if key in ui_ids:
+            fields[key] = [ref(i) for i in ui_ids[key]]
+    switcher = {k: ref(v) for k, v in ui_ids.get("switcher", {}).items()}
+    objective = {k: ref(v) for k, v in ui_ids.get("objective", {}).items()}
+    return [
+        obj("CarSpawnManager", [b("CarSpawnManger", player=ref("car"))]),
+        obj("LevelRun", [b("LocalGameManager", **fields), b("GamePlayUIHandler", **switcher),
+                         b("ObjectiveManager", **objective)], id_=MANAGER),
+    ]
