@@ -53,17 +53,26 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         {
             ReadInput();
             var dt = Rl.Raylib.GetFrameTime();
-            if (script is not null && ScriptRunner.StepAndCheck(script, world, dt))
+            var scriptEnded = script is not null && ScriptRunner.StepAndCheck(script, world, dt);
+            if (scriptEnded && _screenshots.Count == 0)
             {
                 break;
             }
-            world.RunFrame(dt);
+            if (!scriptEnded)
+            {
+                world.RunFrame(dt);
+            }
+            // A screenshot asked for by the script's last lines is still drawn and taken.
             Rl.Raylib.BeginDrawing();
             Rl.Raylib.ClearBackground(new Rl.Color(18, 24, 38, 255));
             scene.Draw(world);
             ui.Draw(world);
             TakeScreenshots();
             Rl.Raylib.EndDrawing();
+            if (scriptEnded)
+            {
+                break;
+            }
         }
         world.Prefs.SaveIfDirty();
         var code = ScriptRunner.ExitCode(script, world);
@@ -78,7 +87,8 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
 
     private void ReadInput()
     {
-        world.ScreenSize = new System.Numerics.Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        // The render size is the framebuffer's, which stays right in full screen where the screen size does not.
+        world.ScreenSize = new System.Numerics.Vector2(Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
         world.Input.PointerPosition = Rl.Raylib.GetMousePosition();
         world.Input.PointerDown = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
         world.Input.PointerWheel = Rl.Raylib.GetMouseWheelMove();

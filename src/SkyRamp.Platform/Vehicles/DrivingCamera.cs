@@ -137,6 +137,10 @@ public sealed class DrivingCamera : Behaviour
         var speedShare = Math.Clamp(velocity.Length() * 3.6f / Math.Max(1f, fullFieldOfViewKmh), 0f, 1f);
         var fov = minFieldOfView + (maxFieldOfView - minFieldOfView) * speedShare;
         fieldOfView = snap ? fov : Smoothing.Approach(fieldOfView, fov, FieldOfViewRate, dt);
+        if (GetBehaviour<Rendering.Camera>() is { } lens)
+        {
+            lens.fieldOfView = fieldOfView;
+        }
         _placed = true;
     }
 
