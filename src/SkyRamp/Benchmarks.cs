@@ -10,7 +10,7 @@ public static class Benchmarks
     private const int SaveRuns = 50;
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
-    private const string RenderScene = "RenderTest";
+    private static readonly string[] RenderScenes = ["Consent", "RenderTest"];
     private const int RenderWarmupFrames = 60;
     private const int RenderMeasuredFrames = 300;
 
@@ -20,7 +20,10 @@ public static class Benchmarks
         try
         {
             var lines = new List<string> { Save(setup, options, dataDir), UpdateIdle(setup, options, dataDir) };
-            lines.Add(WindowHost.HasDisplay() ? Render(setup, options, dataDir) : "bench render skipped: no display");
+            foreach (var scene in RenderScenes)
+            {
+                lines.Add(WindowHost.HasDisplay() ? Render(setup, options, dataDir, scene) : $"bench render  scene={scene} skipped: no display");
+            }
             foreach (var line in lines)
             {
                 Console.WriteLine(line);
@@ -48,16 +51,16 @@ public static class Benchmarks
     }
 
     /// <summary>The 3D test scene (about 300 lit meshes, sky, sun) in a window, against empty frames in the same window.</summary>
-    private static string Render(GameSetup setup, LaunchOptions options, string dataDir)
+    private static string Render(GameSetup setup, LaunchOptions options, string dataDir, string scene)
     {
-        using var world = setup.CreateWorld(options, headless: false, Path.Combine(dataDir, "render"));
+        using var world = setup.CreateWorld(options, headless: false, Path.Combine(dataDir, "render-" + scene));
         world.Log.WriteToConsole = false;
-        if (setup.StartGame(world, options with { Scene = RenderScene }) is { } failure)
+        if (setup.StartGame(world, options with { Scene = scene }) is { } failure)
         {
             throw new InvalidOperationException(failure);
         }
         var r = RenderBenchmark.Run(world, RenderWarmupFrames, RenderMeasuredFrames);
-        return $"bench render  scene={RenderScene} fps={BenchHarness.Format(r.Fps)} floor_fps={BenchHarness.Format(r.FloorFps)} "
+        return $"bench render  scene={scene} fps={BenchHarness.Format(r.Fps)} floor_fps={BenchHarness.Format(r.FloorFps)} "
             + $"ratio={BenchHarness.Format(r.Ratio)} draw_calls={r.DrawCalls} "
             + $"alloc_bytes_per_frame={BenchHarness.Format(r.RendererAllocBytesPerFrame)}";
     }

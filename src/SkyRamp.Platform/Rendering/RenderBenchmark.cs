@@ -37,16 +37,17 @@ public static class RenderBenchmark
                 Rl.Raylib.EndDrawing();
             });
             using var renderer = new SceneRenderer(world);
+            using var ui = new UI.UiPainter(world);
             for (var i = 0; i < warmupFrames; i++)
             {
-                SceneFrame(world, renderer, clear);
+                SceneFrame(world, renderer, ui, clear);
             }
             var rendererBytes = 0L;
             var frameStart = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             for (var i = 0; i < frames; i++)
             {
-                rendererBytes += SceneFrame(world, renderer, clear);
+                rendererBytes += SceneFrame(world, renderer, ui, clear);
             }
             var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStart;
@@ -59,8 +60,8 @@ public static class RenderBenchmark
         }
     }
 
-    /// <summary>One frame as the window host runs it; returns the bytes the renderer allocated.</summary>
-    private static long SceneFrame(World world, SceneRenderer renderer, Rl.Color clear)
+    /// <summary>One frame as the window host runs it (3D, then UI); returns the bytes the drawing allocated.</summary>
+    private static long SceneFrame(World world, SceneRenderer renderer, UI.UiPainter ui, Rl.Color clear)
     {
         world.ScreenSize = new System.Numerics.Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         world.RunFrame(FrameSeconds);
@@ -68,6 +69,7 @@ public static class RenderBenchmark
         Rl.Raylib.ClearBackground(clear);
         var before = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(world);
+        ui.Draw(world);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Rl.Raylib.EndDrawing();
         return allocated;

@@ -23,7 +23,8 @@ public sealed class ConsentSceneTests : IDisposable
     {
         Assert.Equal(0, World.Scenes.BuildIndexOf(Consent));
         _game.Load(Consent);
-        _game.RunFrames(1);
+        // The player reads the terms for a second before clicking.
+        _game.RunFrames(FramesPerSecond);
         Assert.NotNull(World.FindActiveObject("TermsPanel"));
 
         Assert.Null(World.Ui.Click("privacy"));
@@ -59,13 +60,12 @@ public sealed class ConsentSceneTests : IDisposable
         World.Prefs.SetInt(UserConsentManager.UserConsentKey, 1);
         _game.Load(Consent);
 
-        _game.RunFrames(FramesPerSecond);
+        _game.RunFrames(1);
         Assert.Null(World.FindActiveObject("TermsPanel"));
         Assert.True(World.Ads.HasConsent);
         // A frame of slack for the engine's late delayed calls (see UserConsentManagerTests).
-        _game.RunFrames(FramesPerSecond + 1);
+        _game.RunFrames(2 * FramesPerSecond + 1);
 
-        foreach (var l in World.Log.Recent) { Console.WriteLine("LOG " + l); }
         Assert.Equal(MainMenu, World.Scenes.ActiveScene.Name);
         Assert.Empty(_game.Errors());
     }
