@@ -16,6 +16,9 @@ public sealed class DelayedCalls
         public float Remaining;
     }
 
+    // Sixty frame times of 1/60 s sum a hair short of one second in floats; that still counts as due.
+    internal const float DueSlack = 1e-4f;
+
     private readonly World _world;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
@@ -79,7 +82,7 @@ public sealed class DelayedCalls
                 continue;
             }
             p.Remaining -= deltaTime;
-            if (p.Remaining <= 0f && deltaTime > 0f)
+            if (p.Remaining <= DueSlack && deltaTime > 0f)
             {
                 _due.Add(p);
                 _pending.RemoveAt(i--);

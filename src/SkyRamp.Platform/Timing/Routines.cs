@@ -127,7 +127,7 @@ public sealed class Routines
         {
             case WaitSeconds:
                 routine.WaitRemaining -= deltaTime;
-                return routine.WaitRemaining <= 0f && (deltaTime > 0f || routine.WaitRemaining < 0f);
+                return routine.WaitRemaining <= DelayedCalls.DueSlack && (deltaTime > 0f || routine.WaitRemaining < 0f);
             case Routine other:
                 return other.IsDone;
             case WaitUntil until:

@@ -42,7 +42,7 @@ public sealed class ConsentSceneTests : IDisposable
         _game.RunFrames(1);
         Assert.Equal(MainMenu, World.Scenes.ActiveScene.Name);
 
-        _game.RunFrames(1);
+        _game.RunFrames(FramesPerSecond);
         Assert.Null(World.FindActiveObject("ConsentBackground"));
         Sounds.uiEffectSounds!.Stop();
         Assert.Null(World.Ui.Click("OnClickNo"));

@@ -102,9 +102,7 @@ public sealed class UserConsentManagerTests : IDisposable
         Assert.Empty(_game.Errors());
     }
 
-    [Fact(Skip = "Platform bug: DelayedCalls.Run counts down by subtracting float frame times with no slack; "
-        + "120 frames of 1/60 s leave a 2 s delay a hair above zero, so the call fires on the 121st frame "
-        + "(1 s and 3 s delays too). AdService already allows 1e-4 s for the same sum.")]
+    [Fact]
     public void LaterStart_MovesOnAtTheFrameThatCompletesTwoSeconds()
     {
         World.Prefs.SetInt(UserConsentManager.TermsShownKey, 1);
