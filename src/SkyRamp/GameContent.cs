@@ -1,5 +1,6 @@
 using System.Reflection;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Gameplay;
 using SkyRamp.Platform.Hosting;
 using SkyRamp.Platform.Scenes;
 
@@ -15,6 +16,7 @@ public static class GameContent
         ContentRoot = contentRoot ?? ContentRoot,
         BehaviourAssemblies = [typeof(GameManagerKiv).Assembly, typeof(GameContent).Assembly],
         ApplyChoices = ApplyChoices,
+        ConfigureWorld = world => TrackData.Register(world.Assets),
 #if DEBUG
         IsDevelopmentBuild = true,
 #endif

@@ -25,14 +25,29 @@ public sealed class GameWorld : IDisposable
     private const int MaxWaitFrames = 5000;
 
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
+    private readonly bool _noAds;
+    private readonly bool _developmentBuild;
 
     /// <param name="contentRoot">Content to read instead of an empty temp folder; it is never deleted.</param>
-    public GameWorld(string? contentRoot = null)
+    /// <param name="settings">The text of <c>settings.json</c> written into the temp content folder.</param>
+    /// <param name="noAds">As <c>--no-ads</c>.</param>
+    /// <param name="developmentBuild">Runs as a development build.</param>
+    public GameWorld(string? contentRoot = null, string? settings = null, bool noAds = false, bool developmentBuild = false)
     {
+        if (contentRoot is not null && settings is not null)
+        {
+            throw new ArgumentException("Settings are written only into the temp content folder, never into given content.", nameof(settings));
+        }
         Root = Path.Combine(Path.GetTempPath(), "skyramp-game-" + Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(Root, "data");
         ContentRoot = contentRoot ?? Path.Combine(Root, "content");
         Directory.CreateDirectory(ContentRoot);
+        if (settings is not null)
+        {
+            File.WriteAllText(Path.Combine(ContentRoot, "settings.json"), settings);
+        }
+        _noAds = noAds;
+        _developmentBuild = developmentBuild;
         AddScene(EmptyScene, _ => { });
         AddScene(OtherScene, _ => { });
         World = Create();
@@ -133,6 +148,8 @@ public sealed class GameWorld : IDisposable
             ContentRoot = ContentRoot,
             BehaviourAssemblies = [typeof(GameDataHandler).Assembly, typeof(GameWorld).Assembly],
             LogToConsole = false,
+            NoAds = _noAds,
+            IsDevelopmentBuild = _developmentBuild,
         });
         foreach (var (name, build) in _scenes)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Rendering;
@@ -22,6 +23,9 @@ public sealed class LevelButtonHandler : Behaviour
     public Color colorLocked = new(0.35f, 0.35f, 0.4f, 1f);
     public Color normalLocked = Color.White;
     public Image? selected;
+
+    // Refreshes rebuild the button on every click; the gap is worth one line, not one a click.
+    private string? reportedMissing;
 
     private void Start() => button?.onClick.AddListener(OnButtonClick);
 
@@ -67,13 +71,23 @@ public sealed class LevelButtonHandler : Behaviour
         LevelUIHandler.Instance.RefreshLevelButtons();
     }
 
-    /// <summary>A level without a picture shows none; nothing is reported.</summary>
+    /// <summary>A level without a picture shows none; a named picture that is not there is noted once per button.</summary>
     private Sprite? LoadPicture(string? imageLink)
     {
-        if (string.IsNullOrEmpty(imageLink) || !World.Assets.Exists<Sprite>(ImagesPath + imageLink))
+        if (string.IsNullOrEmpty(imageLink))
         {
             return null;
         }
-        return World.Assets.Load<Sprite>(ImagesPath + imageLink);
+        var path = ImagesPath + imageLink;
+        if (!World.Assets.Exists<Sprite>(path))
+        {
+            if (reportedMissing != path)
+            {
+                reportedMissing = path;
+                World.Log.Debug($"Level {levelNo.ToString(CultureInfo.InvariantCulture)}: no picture '{path}'; its button shows none.");
+            }
+            return null;
+        }
+        return World.Assets.Load<Sprite>(path);
     }
 }

@@ -54,11 +54,11 @@ public sealed class SkinSelection : Behaviour
         if (currentCharactr >= 0 && currentCharactr < obj.Length
             && obj[currentCharactr].GetBehaviourInChildren<MatHandler>(includeInactive: true)?.MyMaterials is { } material)
         {
-            var path = TexturePath(currentCharactr, currentSkin);
-            material.mainTexture = LoadTexture(path);
+            var texture = LoadTexture(TexturePath(currentCharactr, currentSkin));
+            material.mainTexture = texture;
             if (material.IsKeywordEnabled(EmissionKeyword))
             {
-                material.SetTexture(EmissionMap, LoadTexture(path));
+                material.SetTexture(EmissionMap, texture);
             }
         }
         selectButton?.SetActive(true);
@@ -78,8 +78,16 @@ public sealed class SkinSelection : Behaviour
     public static string TexturePath(int vehicle, int skin) =>
         TexturesPath + vehicle.ToString(CultureInfo.InvariantCulture) + "/" + skin.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A missing skin counts as no texture: the material's texture is cleared, nothing is reported.</summary>
-    private Texture? LoadTexture(string path) => World.Assets.Exists<Texture>(path) ? World.Assets.Load<Texture>(path) : null;
+    /// <summary>A missing skin counts as no texture: the material's texture is cleared and the gap noted.</summary>
+    private Texture? LoadTexture(string path)
+    {
+        if (World.Assets.Exists<Texture>(path))
+        {
+            return World.Assets.Load<Texture>(path);
+        }
+        World.Log.Debug($"No skin texture '{path}'; the vehicle is shown without one.");
+        return null;
+    }
 }
 
 /// <summary>Names the material on a vehicle model that skins re-texture.</summary>

@@ -1,0 +1,67 @@
+using System.Numerics;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
+using SkyRamp.Platform.Vehicles;
+
+namespace SkyRamp.Game.Gameplay;
+
+/// <summary>
+/// The on-screen wheel of the steering-wheel mode: tells <see cref="VehicleInput.Wheel"/> where it
+/// sits on the screen and turns its marks (spokes, the top notch) around its centre with the wheel.
+/// The UI draws no rotated pictures, so the marks are small shapes placed on the circle.
+/// </summary>
+public sealed class HudWheel : Behaviour
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    /// <summary>The wheel's rectangle; empty: the one on this object.</summary>
+    public UiRect? rim;
+
+    /// <summary>Marks placed around the rim's centre at rest, turned with the wheel.</summary>
+    public UiRect[] turning = [];
+
+    private Vector2[] _rest = [];
+    private float _shownAngle = float.NaN;
+
+    private void Awake()
+    {
+        if (!rim.IsAlive())
+        {
+            rim = GetBehaviour<UiRect>();
+        }
+        _rest = new Vector2[turning.Length];
+        for (var i = 0; i < turning.Length; i++)
+        {
+            _rest[i] = turning[i].IsAlive() ? turning[i].position : Vector2.Zero;
+        }
+    }
+
+    private void OnEnable() => _shownAngle = float.NaN;
+
+    private void Update()
+    {
+        var wheel = VehicleInput.Wheel;
+        if (rim.IsAlive())
+        {
+            var box = rim.ScreenRect;
+            wheel.Center = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+            wheel.Radius = box.Width * 0.5f;
+        }
+        var angle = wheel.AngleDegrees;
+        if (angle == _shownAngle)
+        {
+            return;
+        }
+        _shownAngle = angle;
+        // Screen y grows downwards, so this turns clockwise on screen for a positive angle, as the wheel steers right.
+        var (sin, cos) = MathF.SinCos(angle * DegreesToRadians);
+        for (var i = 0; i < turning.Length; i++)
+        {
+            if (turning[i].IsAlive())
+            {
+                var p = _rest[i];
+                turning[i].position = new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
+            }
+        }
+    }
+}

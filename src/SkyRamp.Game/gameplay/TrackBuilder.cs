@@ -1,0 +1,149 @@
+using System.Numerics;
+using SkyRamp.Platform.Physics;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Game.Gameplay;
+
+/// <summary>
+/// Builds a level's track from its <c>.track.json</c> file when it wakes: the road in a few merged
+/// meshes per stretch, the finish arch, the ground and scenery below, and a static collider of the
+/// drivable top. It keeps the autopilot's line (<see cref="Points"/>, <see cref="Speeds"/>). A track
+/// that cannot be read is logged and the level stays without a road.
+/// </summary>
+public sealed class TrackBuilder : Behaviour
+{
+    public const string ColliderName = "TrackCollider";
+
+    /// <summary>The track's content path without extension, e.g. <c>levels/Level01</c>.</summary>
+    public string track = "";
+
+    public Material? roadMaterial;
+    public Material? kerbMaterial;
+    public Material? rampMaterial;
+    public Material? structureMaterial;
+    public Material? markerMaterial;
+    public Material? groundMaterial;
+    public Material? propMaterial;
+
+    /// <summary>The ground and props far below; off for a bare road.</summary>
+    public bool buildScenery = true;
+
+    private static readonly IReadOnlyList<Vector3> NoPoints = [];
+    private static readonly IReadOnlyList<float> NoSpeeds = [];
+
+    public TrackData? Data { get; private set; }
+
+    /// <summary>The collider of the drivable top, or null without a track.</summary>
+    public MeshCollider? Collider { get; private set; }
+
+    /// <summary>The autopilot's line along the road, in world space.</summary>
+    public IReadOnlyList<Vector3> Points { get; private set; } = NoPoints;
+
+    /// <summary>The target speed at each of <see cref="Points"/>, m/s.</summary>
+    public IReadOnlyList<float> Speeds { get; private set; } = NoSpeeds;
+
+    public bool IsBuilt => Data is not null;
+
+    private void Awake()
+    {
+        if (track.Length == 0)
+        {
+            World.Log.Error($"TrackBuilder on '{Name}' names no track file; the level has no road.");
+            return;
+        }
+        var data = World.Assets.Load<TrackData>(track);
+        if (data is null)
+        {
+            World.Log.Error($"TrackBuilder on '{Name}': the track '{track}' could not be read (see above); the level has no road.");
+            return;
+        }
+        Build(data);
+    }
+
+    private void Build(TrackData data)
+    {
+        Data = data;
+        var sections = TrackMesh.Sections(data.Samples);
+        var chunks = new TrackChunks();
+        TrackMesh.AddRoad(sections, chunks);
+        TrackMesh.AddPillars(sections, data.GroundHeight, chunks);
+        TrackMesh.AddLipMarkers(sections, chunks);
+        var materials = Materials();
+        for (var c = 0; c < chunks.Count; c++)
+        {
+            AddChunk($"Road {c}", chunks[c], materials);
+        }
+        AddRenderer("Finish", TrackMesh.FinishArch(data.Finish), materials[(int)TrackPart.Marker]);
+        if (buildScenery)
+        {
+            AddRenderer("Ground", TrackMesh.Ground(sections, data.GroundHeight), groundMaterial ?? TrackMesh.DefaultGroundMaterial());
+            if (data.Props.Count > 0)
+            {
+                AddRenderer("Scenery", TrackMesh.Props(data.Props), propMaterial ?? TrackMesh.DefaultPropMaterial());
+            }
+        }
+
+        var (positions, indices) = TrackMesh.Collider(sections);
+        var colliderObject = Child(ColliderName);
+        Collider = colliderObject.AddBehaviour<MeshCollider>();
+        Collider.SetMesh(positions, indices);
+
+        var toWorld = Transform.LocalToWorld;
+        var points = new Vector3[data.PathPoints.Count];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = Vector3.Transform(data.PathPoints[i], toWorld);
+        }
+        Points = points;
+        Speeds = data.PathSpeeds;
+    }
+
+    private Material[] Materials() =>
+    [
+        roadMaterial ?? TrackMesh.DefaultMaterial(TrackPart.Road),
+        kerbMaterial ?? TrackMesh.DefaultMaterial(TrackPart.Kerb),
+        rampMaterial ?? TrackMesh.DefaultMaterial(TrackPart.Ramp),
+        structureMaterial ?? TrackMesh.DefaultMaterial(TrackPart.Structure),
+        markerMaterial ?? TrackMesh.DefaultMaterial(TrackPart.Marker),
+    ];
+
+    /// <summary>One renderer for a stretch of road, a sub-mesh for each part it has.</summary>
+    private void AddChunk(string name, MeshBuilder[] parts, Material[] materials)
+    {
+        var merged = new MeshBuilder();
+        var used = new List<Material>();
+        for (var p = 0; p < parts.Length; p++)
+        {
+            if (parts[p].IndexCount == 0)
+            {
+                continue;
+            }
+            merged.Add(parts[p].ToMesh());
+            merged.NextSubMesh();
+            used.Add(materials[p]);
+        }
+        if (used.Count == 0)
+        {
+            return;
+        }
+        var renderer = Child(name).AddBehaviour<MeshRenderer>();
+        renderer.mesh = merged.ToMesh($"{track} {name}");
+        renderer.sharedMaterials = used.ToArray();
+        renderer.material = used[0];
+    }
+
+    private void AddRenderer(string name, Mesh mesh, Material material)
+    {
+        var renderer = Child(name).AddBehaviour<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
+    }
+
+    private SceneObject Child(string name)
+    {
+        var child = new SceneObject(name);
+        child.SetParent(SceneObject);
+        return child;
+    }
+}

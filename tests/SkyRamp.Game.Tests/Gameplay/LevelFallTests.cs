@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using SkyRamp.Platform.Services;
+
+namespace SkyRamp.Game.Tests.Gameplay;
+
+[Collection("World")]
+public sealed class LevelFallTests : IDisposable
+{
+    private readonly LevelRun _run = new();
+
+    private LevelRunScene Scene => _run.Scene;
+
+    [Fact]
+    public void Fall_BeforeAnyWaypoint_PutsTheCarBackOnItsSpawnAtRest_AndOffersTheVideo()
+    {
+        _run.Start(level: 1);
+        _run.RunSeconds(1f);
+        Scene.Body.angularVelocity = new Vector3(1f, 2f, 3f);
+        Assert.True(Scene.Body.velocity.Y < -5f);
+
+        _run.FallDown();
+
+        LevelRun.Near(Scene.Spawns[1].Transform.Position, Scene.Car.Transform.Position);
+        LevelRun.Near(new Vector3(0f, 25f, 0f), Scene.Car.Transform.LocalEulerAngles);
+        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+        Assert.Equal(Vector3.Zero, Scene.Body.angularVelocity);
+        Assert.False(Scene.Body.isKinematic);
+        Assert.Equal(0f, _run.World.Time.TimeScale);
+        Assert.Equal("rewardedPanel", Scene.ShownPanels());
+        Assert.Null(_run.Card);
+        Assert.Equal(0, _run.Count("ZR_L_1_LF"));
+        Assert.Empty(_run.Game.Errors());
+    }
+
+    [Fact]
+    public void WatchRewardedVideo_PlaysTheVideo_AndDrivesOnFromTheSpawnAtOnce()
+    {
+        _run.Start();
+        _run.FallDown();
+        // Speed the frozen world still holds must not carry over into the revived run.
+        Scene.Body.velocity = new Vector3(0f, 0f, 30f);
+
+        _run.Manager.WatchRewardedVideo();
+
+        Assert.Equal((AdCardKind.RewardedVideo, LevelRun.RewardedPlacement), (_run.Card?.Kind, _run.Card?.Placement));
+        Assert.Equal("", Scene.ShownPanels());
+        Assert.Equal(1f, _run.World.Time.TimeScale);
+        LevelRun.Near(Scene.Spawns[0].Transform.Position, Scene.Car.Transform.Position);
+        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+        _run.WaitOutCard();
+        var time = _run.Manager.time;
+        _run.RunSeconds(1f);
+        Assert.Equal(time + 1f, _run.Manager.time, 3);
+    }
+
+    [Fact]
+    public void WatchVideoLater_FailsTheLevel()
+    {
+        _run.Start(level: 2);
+        _run.FallDown();
+
+        _run.Manager.WatchVideoLater();
+
+        AssertFailed(level: 2);
+    }
+
+    [Fact]
+    public void Fall_WithNoVideoReady_FailsTheLevel_AndAsksForAnotherVideo()
+    {
+        _run.Start();
+        _run.FallDown();
+        _run.Manager.WatchRewardedVideo();
+        _run.WaitOutCard();
+        Assert.False(_run.World.Ads.IsRewardedVideoAvailable(LevelRun.RewardedPlacement));
+
+        _run.FallDown();
+
+        AssertFailed(level: 0);
+        LevelRun.Near(Scene.Spawns[0].Transform.Position, Scene.Car.Transform.Position);
+        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+        Assert.False(_run.World.Ads.IsRewardedVideoAvailable(LevelRun.RewardedPlacement));
+        _run.WaitOutCard();
+        Assert.True(_run.World.Ads.IsRewardedVideoAvailable(LevelRun.RewardedPlacement));
+    }
+
+    private void AssertFailed(int level)
+    {
+        Assert.Equal("levelFailPanel", Scene.ShownPanels());
+        Assert.Equal(0f, _run.World.Time.TimeScale);
+        Assert.Equal((AdCardKind.Interstitial, LevelRun.PanelPlacement), (_run.Card?.Kind, _run.Card?.Placement));
+        Assert.Equal(1, _run.Count($"ZR_L_{level}_LF"));
+        Assert.Equal("0", Scene.FailRewardText.text);
+        Assert.Equal((level + 1).ToString(CultureInfo.InvariantCulture), Scene.LevelText.text);
+        Assert.Equal(((int)_run.Manager.time).ToString(CultureInfo.InvariantCulture), Scene.TimeText.text);
+    }
+
+    public void Dispose() => _run.Dispose();
+}

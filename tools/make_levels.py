@@ -1,0 +1,382 @@
+#!/usr/bin/env python3
+"""Writes the twelve stunt tracks, src/SkyRamp/content/levels/LevelNN.track.json.
+
+Each level is a short list of segments (straights, jumps, drops, bends, slopes, narrow beams, the
+finish) that a turtle turns into dense centreline samples, the autopilot's line with a speed per
+point, and the spawn, completion, finish, waypoint and dead-zone poses. A jump is sized from the
+speed the car carries over the lip (measured with the autopilot by the track tests) and its landing
+follows the flight down. Standard library only.
+
+    python3 tools/make_levels.py            # write the files
+    python3 tools/make_levels.py --report   # and print each level's length and jumps
+"""
+import json
+import math
+import pathlib
+import random
+import sys
+
+CONTENT = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "content"
+
+G = 9.81 * 1.5            # the physics world pulls at 1.5 g
+STEP = 2.0                # metres between samples on plain road
+FINE = 1.0                # on ramps, landings and bends
+PATH_STEP = 4.0           # metres between autopilot points on the road
+BEND_GRIP = 0.8 * 1.2     # the share of the tyres' grip the line plans bends with
+RIDE = 0.8                # the car's pivot above the road where it is put
+KNUCKLE_CLEARANCE = 1.6   # metres the design flight passes over the landing's edge
+CLOSE_SHARE = 0.42        # share of the flight over which that clearance closes to touchdown
+SOFT_LANDING = 5.0        # m/s into the surface the suspension takes without a slam
+GATE_HEIGHT = 5.0         # waypoint and finish volumes: how tall above the road
+GATE_DEPTH = 4.0
+FALL_CATCH = 14.0         # dead zones sit this far below the road they guard
+SECTION = 160.0           # metres of road each stretch dead zone guards
+SIDE_MARGIN = 70.0        # how far to each side a stretch dead zone reaches
+
+
+def smooth(t):
+    t = min(1.0, max(0.0, t))
+    return t * t * (3.0 - 2.0 * t)
+
+
+def r3(v):
+    return [round(c, 3) for c in v]
+
+
+class Track:
+    """A turtle on the road's top centre: heading (yaw), pitch, bank (degrees, + lifts the right edge), width."""
+
+    def __init__(self, index, course):
+        self.index = index
+        self.course = course
+        self.x, self.y, self.z = 0.0, float(course["height"]), 0.0
+        self.yaw = math.radians(course.get("heading", 0.0))
+        self.pitch = 0.0
+        self.bank = 0.0
+        self.width = float(course["width"])
+        self.cruise = float(course["cruise"])
+        self.speed = self.cruise
+        self.samples = []
+        self.gaps = []        # (lip sample, first landing sample)
+        self.waypoints = []   # sample indices
+        self.jumps = []       # report lines
+        self.finish_at = None
+        self.complete_at = None
+        self.emit("road")
+
+    # --- the turtle -----------------------------------------------------------------------------
+
+    def heading(self, yaw=None, pitch=None):
+        yaw = self.yaw if yaw is None else yaw
+        pitch = self.pitch if pitch is None else pitch
+        return (math.cos(pitch) * math.sin(yaw), math.sin(pitch), math.cos(pitch) * math.cos(yaw))
+
+    def emit(self, kind, speed=None):
+        self.samples.append({
+            "p": (self.x, self.y, self.z), "f": self.heading(), "bank": self.bank, "w": self.width,
+            "kind": kind, "speed": self.speed if speed is None else speed,
+        })
+
+    def move(self, ds, dyaw=0.0, dpitch=0.0):
+        f = self.heading(self.yaw + dyaw * 0.5, self.pitch + dpitch * 0.5)
+        self.x += f[0] * ds
+        self.y += f[1] * ds
+        self.z += f[2] * ds
+        self.yaw += dyaw
+        self.pitch += dpitch
+
+    def run(self, length, kind="road", step=STEP, dyaw=0.0, dpitch=0.0, bank=None, width=None, speed=None):
+        """Advances `length` metres in even steps, turning and pitching by the totals given."""
+        n = max(1, math.ceil(length / step))
+        start_width = self.width
+        for k in range(1, n + 1):
+            self.move(length / n, dyaw / n, dpitch / n)
+            if bank is not None:
+                self.bank = bank(k / n)
+            if width is not None:
+                self.width = start_width + (width - start_width) * smooth(k / n)
+            self.emit(kind, speed)
+
+    # --- segments -------------------------------------------------------------------------------
+
+    def straight(self, length, speed=None):
+        if speed is not None:
+            self.speed = speed
+        self.run(length)
+
+    def curve(self, angle, radius, bank=0.0):
+        """A bend of `angle` degrees (+ right) at `radius`, banked into the turn, the bank eased in and out."""
+        length = radius * math.radians(abs(angle))
+        roll = -math.copysign(bank, angle)
+        ease = min(0.35, 30.0 / length)
+        limit = math.sqrt(BEND_GRIP * G * radius)
+        self.run(length, step=FINE, dyaw=math.radians(angle), speed=min(self.speed, limit),
+                 bank=lambda t: roll * smooth(t / ease) * smooth((1.0 - t) / ease))
+        self.bank = 0.0
+
+    def slope(self, rise, length):
+        """Climbs (or, with a negative rise, drops) along a smooth S over `length` metres."""
+        n = max(2, math.ceil(length / FINE))
+        for k in range(1, n + 1):
+            grade = rise * math.pi / (2.0 * length) * math.sin(math.pi * (k - 0.5) / n)
+            self.move(length / n, 0.0, math.atan(grade) - self.pitch)
+            self.emit("road")
+        self.move(0.0, 0.0, -self.pitch)
+        self.samples[-1]["f"] = self.heading()
+
+    def narrow(self, width, length, blend=25.0):
+        """The road narrows to a beam of `width` over `blend` metres and stays so for `length`."""
+        self.run(blend, width=width, step=FINE)
+        self.run(length)
+
+    def widen(self, width, blend=25.0):
+        self.run(blend, width=width, step=FINE)
+
+    def waypoint(self, length=12.0):
+        """A respawn gate on straight level road, with road before and after it."""
+        self.run(length * 0.5)
+        self.waypoints.append(len(self.samples) - 1)
+        self.run(length * 0.5)
+
+    def jump(self, runup, speed, angle, drop, tangent=14.0):
+        """
+        A run-up held at `speed`, a ramp of `angle` degrees (0: a ledge), a gap, and a landing that
+        meets the flight `drop` metres below the lip, tangent to it there, and then eases out flat.
+        """
+        self.speed = speed
+        self.run(runup)
+        if angle > 0.0:
+            up_radius = max(45.0, speed * speed / (0.7 * G))
+            self.run(up_radius * math.radians(angle), kind="ramp", step=FINE, dpitch=math.radians(angle))
+        self.run(6.0, kind="ramp", step=FINE)
+        self.leap(speed, drop, tangent)
+        self.speed = self.cruise
+
+    def leap(self, v, drop, tangent):
+        theta = self.pitch
+        tan = math.tan(theta)
+        k = G / (2.0 * v * v * math.cos(theta) ** 2)
+        x_touch = (tan + math.sqrt(tan * tan + 4.0 * k * drop)) / (2.0 * k)
+        close = CLOSE_SHARE * x_touch
+        knuckle = x_touch - close
+
+        def deck(x):
+            c = KNUCKLE_CLEARANCE * ((x_touch - x) / close) ** 2
+            return x * tan - k * x * x - c
+
+        lip = len(self.samples) - 1
+        ox, oy, oz = self.x, self.y, self.z
+        hx, hz = math.sin(self.yaw), math.cos(self.yaw)
+        # Over the gap: the chord to the landing's edge, for the line and the dead zone below.
+        edge = deck(knuckle)
+        n = max(2, math.ceil(knuckle / 4.0))
+        self.pitch = math.atan2(edge, knuckle)
+        for j in range(1, n):
+            u = j / n
+            self.x, self.y, self.z = ox + hx * knuckle * u, oy + edge * u, oz + hz * knuckle * u
+            self.emit("gap", speed=v)
+        first = len(self.samples)
+        n = max(2, math.ceil(close / FINE))
+        for j in range(0, n + 1):
+            x = knuckle + close * j / n
+            self.x, self.y, self.z = ox + hx * x, oy + deck(x), oz + hz * x
+            self.pitch = math.atan((deck(x + 1e-3) - deck(x - 1e-3)) / 2e-3)
+            self.emit("road", speed=v)
+        self.gaps.append((lip, first))
+        touch_angle = -self.pitch
+        self.run(tangent, step=FINE, speed=v)
+        radius = max(50.0, v * v / (0.8 * G))
+        self.run(radius * touch_angle, step=FINE, dpitch=touch_angle, speed=v)
+        self.pitch = 0.0
+        profile = [((s["p"][0] - ox) * hx + (s["p"][2] - oz) * hz, s["p"][1] - oy) for s in self.samples[first:]]
+        lo, hi, at = landing_window(v, theta, profile)
+        self.jumps.append(f"    jump {v:4.1f} m/s off {math.degrees(theta):4.1f} deg: gap {knuckle:5.1f} m, touchdown "
+                          f"{x_touch:5.1f} m out, {drop:4.1f} m down at {math.degrees(touch_angle):4.1f} deg; "
+                          f"lands softly from {lo:4.1f} to {hi:4.1f} m/s ({at:3.1f} m/s into it at speed)")
+
+    def finish(self):
+        self.run(16.0)
+        self.finish_at = len(self.samples) - 1
+        self.run(24.0)
+        self.complete_at = len(self.samples) - 1
+        self.run(40.0)
+
+    # --- the file -------------------------------------------------------------------------------
+
+    def pose(self, i, lift):
+        s = self.samples[i]
+        f = s["f"]
+        yaw = math.degrees(math.atan2(f[0], f[2])) % 360.0
+        p = s["p"]
+        return {"position": r3((p[0], p[1] + lift, p[2])), "rotation": r3((0.0, yaw, 0.0))}
+
+    def gate(self, i):
+        s = self.samples[i]
+        pose = self.pose(i, GATE_HEIGHT * 0.5 - 0.4)
+        pose["size"] = r3((s["w"], GATE_HEIGHT, GATE_DEPTH))
+        return pose
+
+    def path(self):
+        """The autopilot's line: a point every few metres of road, the gaps' two edges, no point in the air."""
+        edges = {i for gap in self.gaps for i in gap}
+        points, speeds, gone = [], [], 0.0
+        for i, s in enumerate(self.samples):
+            if i > 0:
+                gone += math.dist(self.samples[i - 1]["p"], s["p"])
+            if s["kind"] == "gap":
+                continue
+            if i == 0 or i == len(self.samples) - 1 or i in edges or gone >= PATH_STEP:
+                points.append(r3(s["p"]))
+                speeds.append(round(s["speed"], 2))
+                gone = 0.0
+        return {"points": points, "speeds": speeds}
+
+    def dead_zones(self):
+        """One box under everything, one under each gap, and one under each stretch of road."""
+        xs = [s["p"][0] for s in self.samples]
+        zs = [s["p"][2] for s in self.samples]
+        ground = float(self.course["ground"])
+        lowest = min(s["p"][1] for s in self.samples)
+        top = lowest - FALL_CATCH - 20.0
+        zones = [{"position": r3(((min(xs) + max(xs)) / 2, (ground - 10.0 + top) / 2, (min(zs) + max(zs)) / 2)),
+                  "rotation": [0, 0, 0],
+                  "size": r3((max(xs) - min(xs) + 800.0, top - ground + 10.0, max(zs) - min(zs) + 800.0))}]
+        for lip, land in self.gaps:
+            zones.append(self.box_under(range(lip, land + 1), 2.0 * SIDE_MARGIN / 3.0))
+        start = 0
+        while start < len(self.samples) - 1:
+            end, gone = start, 0.0
+            while end < len(self.samples) - 1 and gone < SECTION:
+                gone += math.dist(self.samples[end]["p"], self.samples[end + 1]["p"])
+                end += 1
+            zones.append(self.box_under(range(start, end + 1), 2.0 * SIDE_MARGIN))
+            start = end
+        return zones
+
+    def box_under(self, indices, across):
+        """A box along the stretch's mean heading, its top below the stretch's lowest road."""
+        idx = list(indices)
+        a, b = self.samples[idx[0]]["p"], self.samples[idx[-1]]["p"]
+        yaw = math.atan2(b[0] - a[0], b[2] - a[2])
+        hx, hz = math.sin(yaw), math.cos(yaw)
+        along = [(s["p"][0] * hx + s["p"][2] * hz) for s in (self.samples[i] for i in idx)]
+        side = [(s["p"][0] * hz - s["p"][2] * hx) for s in (self.samples[i] for i in idx)]
+        top = min(self.samples[i]["p"][1] for i in idx) - FALL_CATCH
+        ground = float(self.course["ground"])
+        length = max(along) - min(along) + 30.0
+        width = max(side) - min(side) + across
+        ca, cs = (max(along) + min(along)) / 2, (max(side) + min(side)) / 2
+        centre = (ca * hx + cs * hz, (top + ground) / 2, ca * hz - cs * hx)
+        return {"position": r3(centre), "rotation": r3((0.0, math.degrees(yaw), 0.0)),
+                "size": r3((width, top - ground, length))}
+
+    def props(self):
+        """Rock spires, towers and blocks round the track, none closer than a safe distance to the road."""
+        rng = random.Random(1000 + self.index)
+        ground = float(self.course["ground"])
+        road = [s["p"] for s in self.samples[::10]]
+        xs, zs = [p[0] for p in road], [p[2] for p in road]
+        props = []
+        tries = 0
+        while len(props) < self.course.get("props", 40) and tries < 5000:
+            tries += 1
+            x = rng.uniform(min(xs) - 500, max(xs) + 500)
+            z = rng.uniform(min(zs) - 500, max(zs) + 500)
+            near = min(math.hypot(p[0] - x, p[2] - z) for p in road)
+            if near < 60.0:
+                continue
+            shape = rng.choice(["spire", "spire", "tower", "block"])
+            width = rng.uniform(18, 45)
+            # Tall enough to be seen from the road, never up into it.
+            height = rng.uniform(0.35, 0.9) * (self.course["height"] - ground) if near < 160 else rng.uniform(0.5, 1.6) * (self.course["height"] - ground)
+            props.append({"shape": shape, "position": r3((x, ground, z)), "size": r3((width, height, width * rng.uniform(0.7, 1.3))),
+                          "yaw": round(rng.uniform(0, 90), 1)})
+        return props
+
+    def document(self):
+        c = self.course
+        samples = [{"p": r3(s["p"]), "f": r3(s["f"]), "bank": round(s["bank"], 2), "w": round(s["w"], 2), "kind": s["kind"]}
+                   for s in self.samples]
+        finish = self.gate(self.finish_at)
+        return {
+            "version": 1,
+            "name": c["name"],
+            "intendedSeconds": c["seconds"],
+            "groundHeight": c["ground"],
+            "samples": samples,
+            "path": self.path(),
+            "spawn": self.pose(5, RIDE),
+            "complete": self.pose(self.complete_at, RIDE),
+            "finish": finish,
+            "waypoints": [self.gate(i) for i in self.waypoints],
+            "deadZones": self.dead_zones(),
+            "props": self.props(),
+        }
+
+    def report(self):
+        length = sum(math.dist(a["p"], b["p"]) for a, b in zip(self.samples, self.samples[1:]))
+        lines = [f"Level{self.index + 1:02d} {self.course['name']}: {length:6.0f} m, {len(self.gaps)} gaps, "
+                 f"{len(self.waypoints)} waypoints, {len(self.samples)} samples"]
+        return "\n".join(lines + self.jumps)
+
+
+def landing_window(v, theta, profile):
+    """
+    The lip speeds whose flight lands softly on the landing profile (horizontal distance, height from
+    the lip): too slow meets the landing's edge, too fast flies on and slams the run-out.
+    """
+
+    def impact(speed):
+        vx, vy0 = speed * math.cos(theta), speed * math.sin(theta)
+        x0, y0 = profile[0]
+        if vy0 * x0 / vx - 0.5 * G * (x0 / vx) ** 2 < y0:
+            return None
+        for (xa, ya), (xb, yb) in zip(profile, profile[1:]):
+            tb = xb / vx
+            if vy0 * tb - 0.5 * G * tb * tb <= yb:
+                sigma = math.atan2(yb - ya, xb - xa)
+                return vx * math.sin(sigma) - (vy0 - G * tb) * math.cos(sigma)
+        return None
+
+    soft = [s / 10.0 for s in range(int(v * 6), int(v * 14)) if (impact(s / 10.0) or 99.0) < SOFT_LANDING]
+    at = impact(v)
+    return (min(soft), max(soft), at if at is not None else 99.0) if soft else (0.0, 0.0, 99.0)
+
+
+def build(index, course):
+    t = Track(index, course)
+    for seg in course["segments"]:
+        getattr(t, seg[0])(*seg[1:])
+    return t
+
+
+# name, intended seconds, deck height, ground, road width, cruise speed, then the segments.
+COURSES = [
+    {"name": "First Flight", "seconds": 40, "height": 90, "ground": 0, "width": 14, "cruise": 24, "segments": [
+        ("straight", 140),
+        ("curve", 60, 90, 6),
+        ("straight", 60),
+        ("jump", 70, 24, 12, 2.0),
+        ("waypoint",),
+        ("straight", 60),
+        ("curve", -70, 80, 6),
+        ("straight", 120),
+        ("finish",),
+    ]},
+]
+
+
+def main(argv):
+    out = CONTENT / "levels"
+    out.mkdir(parents=True, exist_ok=True)
+    report = "--report" in argv
+    for i, course in enumerate(COURSES):
+        t = build(i, course)
+        path = out / f"Level{i + 1:02d}.track.json"
+        path.write_text(json.dumps(t.document(), separators=(",", ":")) + "\n", encoding="utf-8")
+        if report:
+            print(t.report())
+
+
+if __name__ == "__main__":
+    main(sys.argv[1:])

@@ -1,0 +1,339 @@
+#!/usr/bin/env python3
+"""Makes the level and world pictures of the menu from the game itself: runs SkyRamp in a window
+(under Xvfb when there is no display) on the gameplay scene of each level and world, takes a
+screenshot and shrinks it to a 480x270 thumbnail under content/UI/LevelImages and content/UI/WorldImages.
+
+    python3 tools/make_pictures.py                 # build, then shoot all 12 levels and 3 worlds
+    python3 tools/make_pictures.py --placeholders  # drawn stand-ins, no game run (sky, ramp, number)
+    python3 tools/make_pictures.py --only level3 world2 --keep-shots /tmp/shots
+
+A level or world whose run fails (the scene does not load yet) gets a drawn stand-in instead, and
+the tool says so. Standard library only: the PNG reader and the shrinking are here, the writer is
+shared with tools/make_skins.py."""
+import argparse
+import math
+import os
+import pathlib
+import shutil
+import struct
+import subprocess
+import sys
+import tempfile
+import time
+import zlib
+
+sys.path.insert(0, str(pathlib.Path(__file__).resolve().parent))
+from make_skins import CONTENT, _hash, clamp01, cover, hex_rgb, mix, write_png  # noqa: E402
+
+REPO = CONTENT.parent.parent.parent
+THUMB = (480, 270)
+SHOT_SIZE = "960x540"
+LEVEL_COUNT = 12
+WORLDS = ["OuterSpace", "MountainRange", "City"]
+# A level's picture shows it in the world the player has when it opens (worlds open after levels 4 and 8).
+LEVEL_WORLD = [0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2]
+# Each world's picture shows the first level that is played in it.
+WORLD_LEVEL = [0, 4, 8]
+SETTLE_SECONDS = 1.5
+RUN_TIMEOUT = 90
+
+
+# --- PNG reading and shrinking ------------------------------------------------------------------
+
+def _paeth(a, b, c):
+    p = a + b - c
+    pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+    if pa <= pb and pa <= pc:
+        return a
+    return b if pb <= pc else c
+
+
+def read_png(path):
+    """Reads an 8-bit, non-interlaced grey, RGB or RGBA PNG; returns (width, height, RGB rows)."""
+    data = pathlib.Path(path).read_bytes()
+    if data[:8] != b"\x89PNG\r\n\x1a\n":
+        raise ValueError(f"{path}: not a PNG file")
+    pos, idat, header = 8, bytearray(), None
+    while pos < len(data):
+        (length,) = struct.unpack(">I", data[pos:pos + 4])
+        kind = data[pos + 4:pos + 8]
+        body = data[pos + 8:pos + 8 + length]
+        if kind == b"IHDR":
+            header = struct.unpack(">IIBBBBB", body)
+        elif kind == b"IDAT":
+            idat += body
+        elif kind == b"IEND":
+            break
+        pos += 12 + length
+    if header is None:
+        raise ValueError(f"{path}: no IHDR chunk")
+    width, height, depth, colour, _, _, interlace = header
+    channels = {0: 1, 2: 3, 6: 4}.get(colour)
+    if depth != 8 or channels is None or interlace:
+        raise ValueError(f"{path}: only 8-bit grey, RGB or RGBA without interlacing is read")
+    raw = zlib.decompress(bytes(idat))
+    stride = width * channels
+    prev = bytearray(stride)
+    rows = []
+    for y in range(height):
+        start = y * (stride + 1)
+        kind = raw[start]
+        line = bytearray(raw[start + 1:start + 1 + stride])
+        if kind == 1:
+            for i in range(channels, stride):
+                line[i] = (line[i] + line[i - channels]) & 255
+        elif kind == 2:
+            line = bytearray((a + b) & 255 for a, b in zip(line, prev))
+        elif kind == 3:
+            for i in range(stride):
+                left = line[i - channels] if i >= channels else 0
+                line[i] = (line[i] + ((left + prev[i]) >> 1)) & 255
+        elif kind == 4:
+            for i in range(stride):
+                left = line[i - channels] if i >= channels else 0
+                upleft = prev[i - channels] if i >= channels else 0
+                line[i] = (line[i] + _paeth(left, prev[i], upleft)) & 255
+        elif kind != 0:
+            raise ValueError(f"{path}: row {y} has an unknown filter {kind}")
+        prev = line
+        if channels == 3:
+            rows.append(bytes(line))
+        elif channels == 4:
+            rgb = bytearray(width * 3)
+            rgb[0::3], rgb[1::3], rgb[2::3] = line[0::4], line[1::4], line[2::4]
+            rows.append(bytes(rgb))
+        else:
+            rows.append(bytes(v for g in line for v in (g, g, g)))
+    return width, height, rows
+
+
+def _taps(src, dst):
+    """For each output pixel, the source pixels it covers and their shares (an area average)."""
+    scale = src / dst
+    taps = []
+    for o in range(dst):
+        lo, hi = o * scale, (o + 1) * scale
+        row = []
+        i = int(lo)
+        while i < hi and i < src:
+            share = min(hi, i + 1) - max(lo, i)
+            if share > 1e-9:
+                row.append((i, share / scale))
+            i += 1
+        taps.append(row)
+    return taps
+
+
+def crop_16_9(width, height, rows):
+    target = width * 9 // 16
+    if target < height:
+        top = (height - target) // 2
+        return width, target, rows[top:top + target]
+    keep = height * 16 // 9
+    left = (width - keep) // 2
+    return keep, height, [r[left * 3:(left + keep) * 3] for r in rows]
+
+
+def resample(width, height, rows, out_w, out_h):
+    """Shrinks (or stretches) RGB rows by area averaging, across then down."""
+    across = _taps(width, out_w)
+    wide = []
+    for r in rows:
+        out = bytearray(out_w * 3)
+        for o, taps in enumerate(across):
+            red = green = blue = 0.0
+            for i, w in taps:
+                red += r[i * 3] * w
+                green += r[i * 3 + 1] * w
+                blue += r[i * 3 + 2] * w
+            out[o * 3], out[o * 3 + 1], out[o * 3 + 2] = int(red + 0.5), int(green + 0.5), int(blue + 0.5)
+        wide.append(out)
+    result = []
+    for taps in _taps(height, out_h):
+        acc = [0.0] * (out_w * 3)
+        for i, w in taps:
+            src = wide[i]
+            for k in range(out_w * 3):
+                acc[k] += src[k] * w
+        result.append(bytes(min(255, int(a + 0.5)) for a in acc))
+    return out_w, out_h, result
+
+
+def thumbnail(shot, out):
+    w, h, rows = crop_16_9(*read_png(shot))
+    write_png(out, *resample(w, h, rows, *THUMB))
+
+
+# --- Running the game ---------------------------------------------------------------------------
+
+class Display:
+    """The DISPLAY to draw on: the caller's, or an Xvfb of our own that we stop at the end."""
+
+    def __init__(self):
+        self.proc = None
+        self.name = os.environ.get("DISPLAY")
+
+    def __enter__(self):
+        if self.name:
+            return self
+        if shutil.which("Xvfb") is None:
+            raise SystemExit("No DISPLAY and no Xvfb (apt-get install -y xvfb).")
+        for n in range(90, 200):
+            if not os.path.exists(f"/tmp/.X11-unix/X{n}") and not os.path.exists(f"/tmp/.X{n}-lock"):
+                self.proc = subprocess.Popen(["Xvfb", f":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
+                                             stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+                self.name = f":{n}"
+                time.sleep(1.0)
+                return self
+        raise SystemExit("No free X display number for Xvfb.")
+
+    def __exit__(self, *exc):
+        if self.proc is not None:
+            self.proc.terminate()
+            self.proc.wait(timeout=10)
+
+
+def build():
+    print("building SkyRamp (Release)...")
+    subprocess.run(["dotnet", "build", str(REPO / "src" / "SkyRamp"), "-c", "Release", "-v", "q", "-nologo"],
+                   check=True)
+    exe = REPO / "src" / "SkyRamp" / "bin" / "Release" / "net10.0" / "SkyRamp"
+    if not exe.exists():
+        raise SystemExit(f"No executable at {exe} after the build.")
+    return exe
+
+
+def shoot(exe, display, level, world, shot, work):
+    """Runs one level in one world and screenshots it; returns None, or why it failed."""
+    script = work / "shoot.txt"
+    script.write_text(f"wait {SETTLE_SECONDS}\nscreenshot {shot}\nwait 0.1\n", encoding="utf-8")
+    args = [str(exe), "--scene", "GamePlayScene", "--level", str(level), "--world", str(world),
+            "--script", str(script), "--size", SHOT_SIZE, "--no-ads", "--data-dir", str(work / "data")]
+    env = dict(os.environ, DISPLAY=display)
+    try:
+        run = subprocess.run(args, env=env, capture_output=True, text=True, timeout=RUN_TIMEOUT)
+    except subprocess.TimeoutExpired:
+        return f"no exit within {RUN_TIMEOUT} s"
+    if run.returncode != 0 or not shot.exists():
+        lines = [ln for ln in (run.stderr + run.stdout).splitlines() if "ALSA" not in ln and ln.strip()]
+        return f"exit {run.returncode}: " + (lines[-1] if lines else "no output")
+    return None
+
+
+# --- Drawn stand-ins ----------------------------------------------------------------------------
+
+SKY = {
+    0: ("#050A1E", "#1B2456", "#3A3F7A"),   # outer space: top, horizon, glow
+    1: ("#3C78C8", "#A9CBEA", "#E8F1F8"),
+    2: ("#2B2455", "#E0725A", "#FFC07A"),
+}
+
+# 5x7 digits, one string of 7 rows of 5 cells each.
+DIGITS = {
+    "0": "01110100011001110101110011000101110", "1": "00100011000010000100001000010001110",
+    "2": "01110100010000100010001000100011111", "3": "11111000100010000010000011000101110",
+    "4": "00010001100101010010111110001000010", "5": "11111100001111000001000011000101110",
+    "6": "00110010001000011110100011000101110", "7": "11111000010001000100010000100001000",
+    "8": "01110100011000101110100011000101110", "9": "01110100011000101111000010001001100",
+}
+
+
+def _in_digits(text, x, y, left, top, cell):
+    """True where (x, y) falls on a lit cell of `text` drawn from (left, top) in cells of `cell` px."""
+    cx, cy = int((x - left) // cell), int((y - top) // cell)
+    if cy < 0 or cy >= 7 or cx < 0:
+        return False
+    k, col = divmod(cx, 6)
+    if k >= len(text) or col == 5:
+        return False
+    return DIGITS[text[k]][cy * 5 + col] == "1"
+
+
+def placeholder(world, label, seed):
+    """A sky of the world, the far landscape, a ramp road leaping off to the right and the label."""
+    w, h = THUMB
+    top, horizon, glow = (hex_rgb(c) for c in SKY[world])
+    road, rail, pillar = hex_rgb("#3B4150"), hex_rgb("#FFC93C"), hex_rgb("#8C93A3")
+    cell = 12
+    text_w = (len(label) * 6 - 1) * cell
+    left, text_top = w - text_w - 26, 24
+    rows = []
+    for y in range(h):
+        row = bytearray(w * 3)
+        t = y / (h * 0.62)
+        for x in range(w):
+            c = mix(top, horizon, clamp01(t) ** 1.3)
+            c = mix(c, glow, clamp01(1.0 - math.hypot(x - w * 0.3, y - h * 0.6) / (w * 0.45)) ** 2 * 0.6)
+            if world == 0 and _hash(x, y, seed) > 0.997:
+                c = mix(c, (1, 1, 1), 0.8)
+            ground = h * 0.62
+            if world == 1:
+                ground -= 30 * (0.5 + 0.5 * math.sin(x * 0.021 + seed)) * (0.6 + 0.4 * math.sin(x * 0.057 + 2 * seed))
+            elif world == 2:
+                block = x // 14
+                ground -= 12 + 50 * _hash(block, 1, seed) * _hash(block, 2, seed)
+            if y > ground:
+                c = mix(c, mix(horizon, top, 0.55), 0.75)
+            # The road: a deck from the lower left rising into a ramp lip, on pillars.
+            deck = h * 0.82 - max(0.0, x - w * 0.35) * 0.32 if x < w * 0.72 else None
+            if deck is not None:
+                if deck - 10 < y < deck:
+                    c = road
+                elif deck - 13 < y <= deck - 10:
+                    c = rail
+                elif y >= deck and (int(x) % 70) < 10 and x < w * 0.7:
+                    c = pillar
+            if _in_digits(label, x, y, left, text_top, cell):
+                c = mix(c, (1, 1, 1), 0.95)
+            elif _in_digits(label, x - 4, y - 4, left, text_top, cell):
+                c = mix(c, (0, 0, 0), 0.35)
+            i = x * 3
+            row[i], row[i + 1], row[i + 2] = (int(clamp01(v) * 255 + 0.5) for v in c)
+        rows.append(row)
+    return rows
+
+
+# --- Main ---------------------------------------------------------------------------------------
+
+def jobs():
+    for i in range(LEVEL_COUNT):
+        yield f"level{i + 1}", CONTENT / "UI" / "LevelImages" / f"Level{i + 1}.png", i, LEVEL_WORLD[i], str(i + 1)
+    for w, name in enumerate(WORLDS):
+        yield f"world{w + 1}", CONTENT / "UI" / "WorldImages" / f"{name}.png", WORLD_LEVEL[w], w, ""
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+    parser.add_argument("--placeholders", action="store_true", help="draw stand-ins without running the game")
+    parser.add_argument("--only", nargs="*", help="jobs to do: level1..level12, world1..world3")
+    parser.add_argument("--keep-shots", help="also keep the full screenshots in this folder")
+    parser.add_argument("--exe", help="a built SkyRamp executable (default: build Release first)")
+    args = parser.parse_args()
+    todo = [j for j in jobs() if not args.only or j[0] in args.only]
+    if args.placeholders:
+        for key, out, level, world, label in todo:
+            write_png(out, *THUMB, placeholder(world, label, level + 7 * world))
+            print(f"{out.relative_to(CONTENT)}  drawn")
+        return 0
+    exe = pathlib.Path(args.exe) if args.exe else build()
+    failed = 0
+    with Display() as display, tempfile.TemporaryDirectory(prefix="skyramp-pictures-") as tmp:
+        work = pathlib.Path(tmp)
+        for key, out, level, world, label in todo:
+            shot = work / f"{key}.png"
+            problem = shoot(exe, display.name, level, world, shot, work)
+            if problem:
+                failed += 1
+                write_png(out, *THUMB, placeholder(world, label, level + 7 * world))
+                print(f"{out.relative_to(CONTENT)}  drawn stand-in: level {level} world {world}: {problem}")
+                continue
+            if args.keep_shots:
+                pathlib.Path(args.keep_shots).mkdir(parents=True, exist_ok=True)
+                shutil.copy(shot, pathlib.Path(args.keep_shots) / shot.name)
+            thumbnail(shot, out)
+            print(f"{out.relative_to(CONTENT)}  from level {level} in world {world}")
+    return 1 if failed else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())

@@ -1,0 +1,379 @@
+#!/usr/bin/env python3
+"""Paints the vehicle skins: four per vehicle, our own designs, written as PNG files under
+content/Shop/CharacterTextures/<vehicle>/<skin>.png. Remake them with: python3 tools/make_skins.py
+
+Every face of a vehicle's paint boxes shows the whole texture (see tools/scenegen/vehicles.py), laid
+out the same way on the top and on both sides: v = 0 is the car's front, v = 1 its rear, and the
+texture's centre column runs down the car's centreline on top and along mid-height on the sides.
+The two sides see u mirrored, so every design is symmetric about u = 0.5 (we draw with d = |u - 0.5|).
+
+Standard library only: the PNG writer here (zlib + struct) is shared by tools/make_pictures.py."""
+import math
+import pathlib
+import struct
+import sys
+import zlib
+
+CONTENT = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "content"
+SKIN_DIR = CONTENT / "Shop" / "CharacterTextures"
+SIZE = 512
+
+
+# --- PNG ----------------------------------------------------------------------------------------
+
+def _chunk(kind, data):
+    return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+
+
+def _filtered(row, prev, bpp):
+    """The row with the cheapest of the None, Sub and Up filters (smallest sum of signed bytes)."""
+    sub = bytes((row[i] - (row[i - bpp] if i >= bpp else 0)) & 255 for i in range(len(row)))
+    up = bytes((a - b) & 255 for a, b in zip(row, prev))
+    best = min(((0, row), (1, sub), (2, up)), key=lambda f: sum(x if x < 128 else 256 - x for x in f[1]))
+    return bytes([best[0]]) + best[1]
+
+
+def encode_png(width, height, rows, channels=3):
+    """rows: `height` byte strings of width * channels bytes (RGB or RGBA, 8 bits each)."""
+    raw = bytearray()
+    prev = bytes(width * channels)
+    for row in rows:
+        row = bytes(row)
+        raw += _filtered(row, prev, channels)
+        prev = row
+    colour_type = 2 if channels == 3 else 6
+    header = struct.pack(">IIBBBBB", width, height, 8, colour_type, 0, 0, 0)
+    return (b"\x89PNG\r\n\x1a\n" + _chunk(b"IHDR", header) + _chunk(b"IDAT", zlib.compress(bytes(raw), 9))
+            + _chunk(b"IEND", b""))
+
+
+def write_png(path, width, height, rows, channels=3):
+    path = pathlib.Path(path)
+    path.parent.mkdir(parents=True, exist_ok=True)
+    path.write_bytes(encode_png(width, height, rows, channels))
+
+
+# --- Drawing helpers ----------------------------------------------------------------------------
+
+def hex_rgb(h):
+    h = h.lstrip("#")
+    return tuple(int(h[i:i + 2], 16) / 255.0 for i in (0, 2, 4))
+
+
+def mix(a, b, t):
+    return (a[0] + (b[0] - a[0]) * t, a[1] + (b[1] - a[1]) * t, a[2] + (b[2] - a[2]) * t)
+
+
+def clamp01(x):
+    return 0.0 if x < 0.0 else 1.0 if x > 1.0 else x
+
+
+def cover(sd, px):
+    """Coverage of a pixel at signed distance sd (positive inside) for an edge px wide."""
+    return clamp01(0.5 + sd / px)
+
+
+def band(x, lo, hi, px):
+    return min(cover(x - lo, px), cover(hi - x, px))
+
+
+def ramp(stops, t):
+    """Colour along a list of (t, colour) stops."""
+    if t <= stops[0][0]:
+        return stops[0][1]
+    for (t0, c0), (t1, c1) in zip(stops, stops[1:]):
+        if t <= t1:
+            return mix(c0, c1, (t - t0) / (t1 - t0) if t1 > t0 else 1.0)
+    return stops[-1][1]
+
+
+def _hash(ix, iy, seed):
+    n = (ix * 374761393 + iy * 668265263 + seed * 982451653) & 0xFFFFFFFF
+    n = ((n ^ (n >> 13)) * 1274126177) & 0xFFFFFFFF
+    return ((n ^ (n >> 16)) & 0xFFFF) / 65535.0
+
+
+def value_noise(x, y, seed):
+    ix, iy = math.floor(x), math.floor(y)
+    fx, fy = x - ix, y - iy
+    sx, sy = fx * fx * (3 - 2 * fx), fy * fy * (3 - 2 * fy)
+    a = _hash(ix, iy, seed)
+    b = _hash(ix + 1, iy, seed)
+    c = _hash(ix, iy + 1, seed)
+    d = _hash(ix + 1, iy + 1, seed)
+    return a + (b - a) * sx + (c - a) * sy + (a - b - c + d) * sx * sy
+
+
+def fractal(x, y, seed, octaves=3):
+    total, amp, norm = 0.0, 1.0, 0.0
+    for o in range(octaves):
+        total += value_noise(x, y, seed + o * 17) * amp
+        norm += amp
+        x, y, amp = x * 2.03, y * 2.03, amp * 0.5
+    return total / norm
+
+
+def render(fn, size=SIZE):
+    """Evaluates fn(u, v, d, px) -> colour for every pixel; returns RGB rows."""
+    px = 1.0 / size
+    rows = []
+    for y in range(size):
+        v = (y + 0.5) * px
+        row = bytearray(size * 3)
+        for x in range(size):
+            u = (x + 0.5) * px
+            r, g, b = fn(u, v, abs(u - 0.5), px)
+            i = x * 3
+            row[i] = int(clamp01(r) * 255 + 0.5)
+            row[i + 1] = int(clamp01(g) * 255 + 0.5)
+            row[i + 2] = int(clamp01(b) * 255 + 0.5)
+        rows.append(row)
+    return rows
+
+
+# --- Designs ------------------------------------------------------------------------------------
+
+def stripes(base, stripe, edge=None, inner=0.035, outer=0.12, pin=None):
+    """Solid paint with twin racing stripes down the centreline, an optional outline and pinstripe."""
+    base, stripe = hex_rgb(base), hex_rgb(stripe)
+    edge = hex_rgb(edge) if edge else None
+    pin = (hex_rgb(pin[0]), pin[1]) if pin else None
+
+    def fn(u, v, d, px):
+        c = base
+        if edge:
+            c = mix(c, edge, band(d, inner - 0.008, outer + 0.008, px))
+        c = mix(c, stripe, band(d, inner, outer, px))
+        if pin:
+            c = mix(c, pin[0], band(d, pin[1] - 0.005, pin[1] + 0.005, px))
+        return c
+    return fn
+
+
+def flames(base, palette, outline, seed):
+    """Flames licking back from the nose: fat wavy tongues of varied length, with a pinstripe edge."""
+    base, outline = hex_rgb(base), hex_rgb(outline)
+    stops = [(t, hex_rgb(c)) for t, c in palette]
+    tongues = []
+    for k in range(6):
+        centre = k * 0.092
+        length = 0.42 + 0.4 * _hash(k, 3, seed)
+        width = 0.05 + 0.022 * _hash(k, 5, seed)
+        wave = (0.025 + 0.03 * _hash(k, 7, seed)) * (1 if k > 0 else 0.4)
+        phase = 6.28 * _hash(k, 9, seed)
+        tongues.append((centre, length, width, wave, phase))
+
+    def fn(u, v, d, px):
+        sd, heat = -1.0, 1.0
+        for centre, length, width, wave, phase in tongues:
+            if v < length:
+                t = v / length
+                w = width * (1.0 - t) ** 0.85 * (1.0 + 0.25 * math.sin(t * 9.0 + phase))
+                path = centre + wave * math.sin(t * 4.2 + phase) * t + 0.06 * t * t * (1 if centre > 0 else 0)
+                s = w - abs(d - path)
+                if s > sd:
+                    sd, heat = s, t
+        base_sd = 0.05 + 0.012 * math.sin(d * 60.0) - v
+        if base_sd > sd:
+            sd, heat = base_sd, 0.0
+        c = mix(base, outline, cover(sd + 0.007, px))
+        return mix(c, ramp(stops, heat), cover(sd - 0.002, px))
+    return fn
+
+
+def camo(colours, seed, scale=(5.0, 11.0)):
+    """Blotches from layered noise; the v scale is finer because the sides stretch v along the car."""
+    cols = [hex_rgb(c) for c in colours]
+    thresholds = [0.0, 0.42, 0.52, 0.62][:len(cols)]
+
+    def fn(u, v, d, px):
+        c = cols[0]
+        for i in range(1, len(cols)):
+            n = fractal(u * scale[0] + i * 7.1, v * scale[1] + i * 3.3, seed + i, 3)
+            c = mix(c, cols[i], clamp01((n - thresholds[i]) / 0.012 + 0.5))
+        return c
+    return fn
+
+
+def tiger(base, stripe, seed, count=15):
+    """Tapered stripes reaching in from the edges (the roof's sides, the body's sills and shoulders)."""
+    base, stripe = hex_rgb(base), hex_rgb(stripe)
+    marks = []
+    for k in range(count):
+        at = (k + 0.35 + 0.3 * _hash(k, 1, seed)) / count
+        reach = 0.10 + 0.24 * _hash(k, 2, seed)
+        width = 0.016 + 0.012 * _hash(k, 4, seed)
+        marks.append((at, reach, width, 0.12 + 0.1 * _hash(k, 6, seed)))
+
+    def fn(u, v, d, px):
+        sd = -1.0
+        for at, reach, width, bend in marks:
+            if d > reach:
+                t = (d - reach) / (0.5 - reach)
+                w = width * t ** 0.6
+                centre = at + bend * (0.5 - d) ** 2 + 0.008 * math.sin(d * 40.0 + at * 9.0)
+                sd = max(sd, w - abs(v - centre))
+        return mix(base, stripe, cover(sd, px))
+    return fn
+
+
+def chevrons(base, colours, reach=0.32, count=7):
+    """Stacked arrowheads pointing at the nose, in a band down the middle."""
+    base = hex_rgb(base)
+    cols = [hex_rgb(c) for c in colours]
+
+    def fn(u, v, d, px):
+        t = v * count + 2.6 * d
+        k = math.floor(t)
+        f = t - k
+        inside = min(band(f * (1.0 / count), 0.0, 0.38 / count, px), cover(reach - d, px))
+        return mix(base, cols[k % len(cols)], inside)
+    return fn
+
+
+def checker_band(base, dark, light, trim, half_width=0.14, cells=(4, 22)):
+    """A chequered band down the middle, edged with pinstripes."""
+    base, dark, light, trim = hex_rgb(base), hex_rgb(dark), hex_rgb(light), hex_rgb(trim)
+    cu = 2 * half_width / cells[0]
+
+    def fn(u, v, d, px):
+        iu = math.floor((u - 0.5 + half_width) / cu)
+        iv = math.floor(v * cells[1])
+        cell = light if (iu + iv) % 2 == 0 else dark
+        c = mix(base, cell, band(d, -1.0, half_width, px))
+        return mix(c, trim, band(d, half_width + 0.012, half_width + 0.024, px))
+    return fn
+
+
+def waves(base, colours, seed):
+    """Wavy bands running the length of the car."""
+    base = hex_rgb(base)
+    cols = [hex_rgb(c) for c in colours]
+    edges = [0.05, 0.085, 0.125, 0.155, 0.20]
+
+    def fn(u, v, d, px):
+        w = d + 0.028 * math.sin(2 * math.pi * (v * 3.0 + 0.2)) + 0.01 * math.sin(2 * math.pi * (v * 7.0 + seed))
+        c = base
+        lo = -1.0
+        for i, hi in enumerate(edges):
+            c = mix(c, cols[i % len(cols)], band(w, lo, hi, px))
+            lo = hi
+        return c
+    return fn
+
+
+def sunset(front, rear, pins):
+    """A fade from nose to tail with fine pinstripes along the shoulders."""
+    front, rear = hex_rgb(front), hex_rgb(rear)
+    pins = [(hex_rgb(c), at) for c, at in pins]
+
+    def fn(u, v, d, px):
+        c = mix(front, rear, v * v * (3 - 2 * v))
+        for colour, at in pins:
+            c = mix(c, colour, band(d, at - 0.006, at + 0.006, px))
+        return c
+    return fn
+
+
+def neon_grid(base, line, stripe, cells=(8, 14)):
+    """A dark body with a glowing grid and a bright centre line; the glow comes from the emission map."""
+    base, line, stripe = hex_rgb(base), hex_rgb(line), hex_rgb(stripe)
+
+    def fn(u, v, d, px):
+        gu = abs((d * cells[0] + 0.5) % 1.0 - 0.5) / cells[0]
+        gv = abs((v * cells[1]) % 1.0 - 0.5) / cells[1]
+        edge = min(gu, abs(gv - 0.5 / cells[1]))
+        glow = math.exp(-(edge / 0.012) ** 2) * 0.35
+        c = mix(base, line, max(cover(0.0035 - edge, px), glow))
+        centre = math.exp(-(d / 0.02) ** 2) * 0.5
+        return mix(c, stripe, max(cover(0.008 - d, px), centre))
+    return fn
+
+
+def lava(rock, crack_hot, crack_cool, seed, cells=(6, 13)):
+    """Dark rock split by glowing cracks (cell edges of scattered points)."""
+    rock, hot, cool = hex_rgb(rock), hex_rgb(crack_hot), hex_rgb(crack_cool)
+
+    def point(ix, iy):
+        # Wrapped across u, so the texture's two long edges meet without a seam.
+        wx = ix % cells[0]
+        return ix + 0.15 + 0.7 * _hash(wx, iy, seed), iy + 0.15 + 0.7 * _hash(wx, iy, seed + 1)
+
+    def fn(u, v, d, px):
+        x, y = u * cells[0], v * cells[1]
+        ix, iy = math.floor(x), math.floor(y)
+        f1 = f2 = 9.0
+        for oy in (-1, 0, 1):
+            for ox in (-1, 0, 1):
+                qx, qy = point(ix + ox, iy + oy)
+                dd = math.hypot(qx - x, qy - y)
+                if dd < f1:
+                    f1, f2 = dd, f1
+                elif dd < f2:
+                    f2 = dd
+        edge = f2 - f1
+        shade = 0.75 + 0.25 * value_noise(u * 30, v * 60, seed)
+        c = (rock[0] * shade, rock[1] * shade, rock[2] * shade)
+        heat = math.exp(-(edge / 0.16) ** 2)
+        c = mix(c, cool, heat)
+        return mix(c, hot, cover(0.05 - edge, px * cells[1]))
+    return fn
+
+
+def aurora(front, rear, glow, seed):
+    """Night colours fading nose to tail, with soft ribbons of light along the body."""
+    front, rear, glow = hex_rgb(front), hex_rgb(rear), hex_rgb(glow)
+
+    def fn(u, v, d, px):
+        c = mix(front, rear, v)
+        for k, at in enumerate((0.07, 0.2, 0.33)):
+            centre = at + 0.035 * math.sin(2 * math.pi * (v * (1.6 + 0.5 * k) + seed * 0.3 + k))
+            c = mix(c, glow, math.exp(-((d - centre) / (0.012 + 0.004 * k)) ** 2) * (0.9 - 0.2 * k))
+        return c
+    return fn
+
+
+# Skin 0 is each vehicle's factory paint: the colour the model first shows.
+SKINS = [
+    [  # 0 muscle car
+        ("Classic", stripes("#C8262E", "#F4F1E8", edge="#1B2540", inner=0.03, outer=0.13)),
+        ("Inferno", flames("#17111C", [(0.0, "#FFF3A0"), (0.25, "#FFC21A"), (0.55, "#FF6A13"), (1.0, "#D3181C")],
+                           "#7FD8FF", seed=3)),
+        ("Checkmate", checker_band("#14306B", "#111318", "#F2F2F2", "#F2C230")),
+        ("Sunset", sunset("#FF8A2A", "#8A1E7A", [("#FFE7B0", 0.2), ("#FFE7B0", 0.225)])),
+    ],
+    [  # 1 monster truck
+        ("Big Blue", stripes("#2F7BE8", "#FFFFFF", edge="#FFC93C", inner=0.0, outer=0.1, pin=("#FFC93C", 0.3))),
+        ("Woodland", camo(["#5E6B3A", "#3A4526", "#7A5B3A", "#1E211A"], seed=11)),
+        ("Tiger", tiger("#FF8A1E", "#1A1410", seed=5)),
+        ("Toxic", flames("#15181A", [(0.0, "#F4FFB0"), (0.3, "#A8F23A"), (0.7, "#2FBF3A"), (1.0, "#147A2A")],
+                         "#E8E8E8", seed=9)),
+    ],
+    [  # 2 buggy
+        ("Sunny", stripes("#F2B233", "#17181B", inner=0.0, outer=0.06, pin=("#17181B", 0.11))),
+        ("Dune", camo(["#D8B98A", "#B08B5A", "#8A6A44", "#EAD9B5"], seed=23, scale=(4.0, 9.0))),
+        ("Surf", waves("#17A2A8", ["#FF7A3D", "#FFF1D6", "#FF7A3D", "#FFF1D6", "#FFC23D"], seed=2)),
+        ("Arrow", chevrons("#F4F4F0", ["#E2352D", "#2F6BFF"])),
+    ],
+    [  # 3 sports car: its material glows with the skin (emission), so bright lines light up
+        ("Pearl", stripes("#D3D7DE", "#22252C", edge="#2FC8FF", inner=0.03, outer=0.1)),
+        ("Neon", neon_grid("#07080F", "#27E6FF", "#FF3CD2")),
+        ("Lava", lava("#1A1512", "#FFD65A", "#FF5A14", seed=7)),
+        ("Aurora", aurora("#241A5C", "#0C4A5A", "#5CFFB4", seed=4)),
+    ],
+]
+
+
+def main(argv):
+    only = {int(a) for a in argv} if argv else None
+    for vehicle, skins in enumerate(SKINS):
+        if only is not None and vehicle not in only:
+            continue
+        for skin, (name, fn) in enumerate(skins):
+            path = SKIN_DIR / str(vehicle) / f"{skin}.png"
+            write_png(path, SIZE, SIZE, render(fn))
+            print(f"{path.relative_to(CONTENT)}  {name}  {path.stat().st_size // 1024} KB")
+
+
+if __name__ == "__main__":
+    main(sys.argv[1:])
