@@ -27,11 +27,43 @@ RIDE = 0.8                # the car's pivot above the road where it is put
 KNUCKLE_CLEARANCE = 1.6   # metres the design flight passes over the landing's edge
 CLOSE_SHARE = 0.42        # share of the flight over which that clearance closes to touchdown
 SOFT_LANDING = 5.0        # m/s into the surface the suspension takes without a slam
+
+
+def lip_speed(target, angle):
+    """
+    What the autopilot, holding `target` on the run-up, still has at the lip of a ramp of `angle`
+    degrees: it settles a little under its target and the climb costs more the steeper and faster
+    it is. Measured with the track tests for 10 to 26 degrees and 20 to 38 m/s.
+    """
+    return target - (0.3 + 0.06 * angle + 0.0025 * angle * (target - 20.0))
 GATE_HEIGHT = 5.0         # waypoint and finish volumes: how tall above the road
 GATE_DEPTH = 4.0
 FALL_CATCH = 14.0         # dead zones sit this far below the road they guard
 SECTION = 160.0           # metres of road each stretch dead zone guards
 SIDE_MARGIN = 70.0        # how far to each side a stretch dead zone reaches
+
+
+# Full throttle from rest on flat road: (metres gone, m/s), measured with the autopilot.
+ACCEL = [(0, 0.0), (10, 9.5), (30, 18.5), (50, 23.7), (70, 26.9), (90, 29.9), (110, 31.8), (130, 34.0),
+         (150, 36.0), (170, 37.8), (190, 39.3), (210, 40.7), (230, 42.0), (250, 42.7), (270, 43.2)]
+# The autopilot eases off within 2 m/s of its target: reaching it takes this much more road.
+SETTLE = 40.0
+MIN_CLEARANCE = 50.0      # metres from the lowest road down to the ground
+APART = 50.0              # metres between parts of the road that are far apart along it
+
+
+def full_throttle(v, ds):
+    """The speed after `ds` more metres of flat road at full throttle from `v`."""
+    for (d0, v0), (d1, v1) in zip(ACCEL, ACCEL[1:]):
+        if v < v1:
+            gone = d0 + (d1 - d0) * (v - v0) / (v1 - v0) + ds
+            break
+    else:
+        return v
+    for (d0, v0), (d1, v1) in zip(ACCEL, ACCEL[1:]):
+        if gone < d1:
+            return v0 + (v1 - v0) * (gone - d0) / (d1 - d0)
+    return ACCEL[-1][1]
 
 
 def smooth(t):
@@ -99,20 +131,37 @@ class Track:
 
     # --- segments -------------------------------------------------------------------------------
 
+    def pace(self, speed):
+        """The target speed of the road that follows, until the next jump or pace."""
+        self.speed = speed
+
     def straight(self, length, speed=None):
         if speed is not None:
             self.speed = speed
         self.run(length)
 
-    def curve(self, angle, radius, bank=0.0):
-        """A bend of `angle` degrees (+ right) at `radius`, banked into the turn, the bank eased in and out."""
+    def curve(self, angle, radius, bank=0.0, rise=0.0):
+        """
+        A bend of `angle` degrees (+ right) at `radius`, banked into the turn (the bank eased in and
+        out) and climbing `rise` metres (or dropping, negative) along a smooth S.
+        """
         length = radius * math.radians(abs(angle))
         roll = -math.copysign(bank, angle)
         ease = min(0.35, 30.0 / length)
         limit = math.sqrt(BEND_GRIP * G * radius)
-        self.run(length, step=FINE, dyaw=math.radians(angle), speed=min(self.speed, limit),
-                 bank=lambda t: roll * smooth(t / ease) * smooth((1.0 - t) / ease))
+        n = max(2, math.ceil(length / FINE))
+        for k in range(1, n + 1):
+            u = k / n
+            grade = rise * math.pi / (2.0 * length) * math.sin(math.pi * (k - 0.5) / n)
+            self.move(length / n, math.radians(angle) / n, math.atan(grade) - self.pitch)
+            self.bank = roll * smooth(u / ease) * smooth((1.0 - u) / ease)
+            self.emit("road", min(self.speed, limit))
         self.bank = 0.0
+        self.level()
+
+    def level(self):
+        self.pitch = 0.0
+        self.samples[-1]["f"] = self.heading()
 
     def slope(self, rise, length):
         """Climbs (or, with a negative rise, drops) along a smooth S over `length` metres."""
@@ -121,8 +170,7 @@ class Track:
             grade = rise * math.pi / (2.0 * length) * math.sin(math.pi * (k - 0.5) / n)
             self.move(length / n, 0.0, math.atan(grade) - self.pitch)
             self.emit("road")
-        self.move(0.0, 0.0, -self.pitch)
-        self.samples[-1]["f"] = self.heading()
+        self.level()
 
     def narrow(self, width, length, blend=25.0):
         """The road narrows to a beam of `width` over `blend` metres and stays so for `length`."""
@@ -132,13 +180,13 @@ class Track:
     def widen(self, width, blend=25.0):
         self.run(blend, width=width, step=FINE)
 
-    def waypoint(self, length=12.0):
+    def waypoint(self, length=24.0):
         """A respawn gate on straight level road, with road before and after it."""
         self.run(length * 0.5)
         self.waypoints.append(len(self.samples) - 1)
         self.run(length * 0.5)
 
-    def jump(self, runup, speed, angle, drop, tangent=14.0):
+    def jump(self, runup, speed, angle, drop, tangent=20.0):
         """
         A run-up held at `speed`, a ramp of `angle` degrees (0: a ledge), a gap, and a landing that
         meets the flight `drop` metres below the lip, tangent to it there, and then eases out flat.
@@ -149,10 +197,11 @@ class Track:
             up_radius = max(45.0, speed * speed / (0.7 * G))
             self.run(up_radius * math.radians(angle), kind="ramp", step=FINE, dpitch=math.radians(angle))
         self.run(6.0, kind="ramp", step=FINE)
-        self.leap(speed, drop, tangent)
+        self.leap(lip_speed(speed, angle), drop, tangent)
         self.speed = self.cruise
 
     def leap(self, v, drop, tangent):
+        """The gap and the landing for a car leaving the lip at `v`; the landing keeps the run-up's target."""
         theta = self.pitch
         tan = math.tan(theta)
         k = G / (2.0 * v * v * math.cos(theta) ** 2)
@@ -181,12 +230,12 @@ class Track:
             x = knuckle + close * j / n
             self.x, self.y, self.z = ox + hx * x, oy + deck(x), oz + hz * x
             self.pitch = math.atan((deck(x + 1e-3) - deck(x - 1e-3)) / 2e-3)
-            self.emit("road", speed=v)
+            self.emit("road")
         self.gaps.append((lip, first))
         touch_angle = -self.pitch
-        self.run(tangent, step=FINE, speed=v)
+        self.run(tangent, step=FINE)
         radius = max(50.0, v * v / (0.8 * G))
-        self.run(radius * touch_angle, step=FINE, dpitch=touch_angle, speed=v)
+        self.run(radius * touch_angle, step=FINE, dpitch=touch_angle)
         self.pitch = 0.0
         profile = [((s["p"][0] - ox) * hx + (s["p"][2] - oz) * hz, s["p"][1] - oy) for s in self.samples[first:]]
         lo, hi, at = landing_window(v, theta, profile)
@@ -200,6 +249,48 @@ class Track:
         self.run(24.0)
         self.complete_at = len(self.samples) - 1
         self.run(40.0)
+
+    # --- checks -------------------------------------------------------------------------------
+
+    def check(self):
+        """Refuses a course the car cannot drive fairly: a jump out of reach after a respawn, road over road, too low."""
+        name = f"Level{self.index + 1:02d}"
+        rests = [5] + self.waypoints
+        for n, rest in enumerate(rests):
+            end = rests[n + 1] if n + 1 < len(rests) else len(self.samples) - 1
+            v, lip = 0.0, None
+            for i in range(rest, end):
+                a, b = self.samples[i], self.samples[i + 1]
+                if b["kind"] == "ramp" and a["kind"] == "road" and v < b["speed"] - 0.6:
+                    raise ValueError(f"{name}: the jump at sample {i} needs {b['speed']:.1f} m/s, but a car put back at "
+                                     f"rest at sample {rest} reaches only {v:.1f} m/s")
+                if b["kind"] == "gap":
+                    # Gap samples carry the speed over the lip; the fall down to the landing adds to it.
+                    lip = lip if a["kind"] == "gap" else (b["speed"], a["p"][1])
+                    continue
+                if a["kind"] == "gap":
+                    v = math.sqrt(max(0.0, lip[0] ** 2 - 2.0 * G * (b["p"][1] - lip[1])))
+                    continue
+                ds = math.dist(a["p"], b["p"])
+                if v < a["speed"] - 2.0:
+                    v = full_throttle(v, ds)
+                elif v < a["speed"]:
+                    v += (a["speed"] - v) * min(1.0, ds / SETTLE)
+                v = math.sqrt(max(0.0, v * v - 2.0 * G * (b["p"][1] - a["p"][1])))
+                v = min(v, b["speed"]) if b["kind"] != "gap" else v
+        lowest = min(s["p"][1] for s in self.samples)
+        if lowest - self.course["ground"] < MIN_CLEARANCE:
+            raise ValueError(f"{name}: the road comes down to {lowest:.0f} m, too near the ground at {self.course['ground']}")
+        marks, gone = [], 0.0
+        for i, s in enumerate(self.samples):
+            if i > 0:
+                gone += math.dist(self.samples[i - 1]["p"], s["p"])
+            if i % 5 == 0:
+                marks.append((gone, s["p"]))
+        for j, (ga, pa) in enumerate(marks):
+            for gb, pb in marks[j + 1:]:
+                if gb - ga > 3 * APART and math.hypot(pa[0] - pb[0], pa[2] - pb[2]) < APART:
+                    raise ValueError(f"{name}: the road at {ga:.0f} m and at {gb:.0f} m pass within {APART:.0f} m of each other")
 
     # --- the file -------------------------------------------------------------------------------
 
@@ -347,22 +438,283 @@ def build(index, course):
     t = Track(index, course)
     for seg in course["segments"]:
         getattr(t, seg[0])(*seg[1:])
+    t.check()
     return t
 
 
-# name, intended seconds, deck height, ground, road width, cruise speed, then the segments.
+# Each course: its title, intended seconds, deck height and ground, road width, cruise speed (m/s)
+# and its segments, in order:
+#   straight L | curve DEG R [BANK [RISE]] (+ turns right) | slope RISE L | narrow W L | widen W
+#   jump RUNUP SPEED DEG DROP (SPEED held on the run-up; DEG 0 is a ledge) | pace SPEED | waypoint | finish
 COURSES = [
-    {"name": "First Flight", "seconds": 40, "height": 90, "ground": 0, "width": 14, "cruise": 24, "segments": [
-        ("straight", 140),
-        ("curve", 60, 90, 6),
-        ("straight", 60),
-        ("jump", 70, 24, 12, 2.0),
-        ("waypoint",),
-        ("straight", 60),
-        ("curve", -70, 80, 6),
-        ("straight", 120),
-        ("finish",),
-    ]},
+    {"name": "First Flight", "seconds": 40, "height": 110, "ground": 0, "width": 14, "cruise": 24, "props": 36,
+     "segments": [
+         ("straight", 150),
+         ("curve", 55, 120, 5),
+         ("straight", 70),
+         ("jump", 110, 24, 10, 1.0),
+         ("waypoint",),
+         ("straight", 70),
+         ("curve", -60, 120, 5),
+         ("straight", 140),
+         ("finish",),
+     ]},
+    {"name": "Gap Hopper", "seconds": 48, "height": 120, "ground": 0, "width": 14, "cruise": 25, "props": 40,
+     "segments": [
+         ("straight", 110),
+         ("jump", 120, 25, 12, 1.0),
+         ("waypoint",),
+         ("straight", 50),
+         ("curve", 50, 120, 6),
+         ("straight", 40),
+         ("jump", 150, 28, 12, 2.0),
+         ("waypoint",),
+         ("straight", 50),
+         ("curve", -55, 120, 6),
+         ("straight", 130),
+         ("finish",),
+     ]},
+    {"name": "Pillar Run", "seconds": 55, "height": 150, "ground": 0, "width": 12, "cruise": 26, "props": 44,
+     "segments": [
+         ("straight", 110),
+         ("curve", 60, 95, 7),
+         ("straight", 40),
+         ("curve", -60, 95, 7),
+         ("waypoint",),
+         ("slope", -22, 170),
+         ("jump", 120, 27, 10, 1.0),
+         ("waypoint",),
+         ("straight", 50),
+         ("curve", 80, 100, 8),
+         ("straight", 60),
+         ("curve", -50, 130, 6),
+         ("straight", 130),
+         ("finish",),
+     ]},
+    {"name": "Mega Ramp", "seconds": 62, "height": 170, "ground": 0, "width": 13, "cruise": 26, "props": 46,
+     "segments": [
+         ("straight", 110),
+         ("curve", 40, 150, 5),
+         ("straight", 60),
+         ("pace", 38),
+         ("slope", -45, 220),
+         ("jump", 60, 38, 14, 2.0),
+         ("waypoint",),
+         ("straight", 70),
+         ("curve", -70, 110, 8),
+         ("straight", 50),
+         ("jump", 150, 28, 12, 1.0),
+         ("waypoint",),
+         ("straight", 50),
+         ("curve", 45, 140, 5),
+         ("straight", 140),
+         ("finish",),
+     ]},
+    {"name": "Banked Bends", "seconds": 70, "height": 150, "ground": 0, "width": 12, "cruise": 27, "props": 48,
+     "segments": [
+         ("straight", 110),
+         ("curve", 120, 80, 12),
+         ("straight", 50),
+         ("waypoint",),
+         ("curve", -150, 75, 14),
+         ("straight", 50),
+         ("jump", 130, 27, 12, 1.0),
+         ("waypoint",),
+         ("curve", 100, 90, 12),
+         ("straight", 50),
+         ("curve", -70, 100, 10),
+         ("straight", 30),
+         ("waypoint",),
+         ("curve", 80, 85, 12),
+         ("straight", 140),
+         ("finish",),
+     ]},
+    {"name": "Narrow Beam", "seconds": 77, "height": 160, "ground": 0, "width": 12, "cruise": 26, "props": 50,
+     "segments": [
+         ("straight", 110),
+         ("curve", 45, 140, 5),
+         ("straight", 50),
+         ("narrow", 6, 150),
+         ("widen", 12),
+         ("waypoint",),
+         ("jump", 140, 28, 12, 1.0),
+         ("waypoint",),
+         ("straight", 30),
+         ("curve", -60, 120, 6),
+         ("straight", 50),
+         ("narrow", 5.5, 220),
+         ("widen", 12),
+         ("waypoint",),
+         ("curve", 50, 130, 6),
+         ("straight", 40),
+         ("jump", 160, 30, 12, 2.0),
+         ("waypoint",),
+         ("straight", 50),
+         ("curve", -40, 150, 5),
+         ("straight", 120),
+         ("finish",),
+     ]},
+    {"name": "Drop Zone", "seconds": 84, "height": 180, "ground": 0, "width": 12, "cruise": 27, "props": 52,
+     "segments": [
+         ("straight", 110),
+         ("jump", 140, 30, 0, 6.0),
+         ("waypoint",),
+         ("straight", 40),
+         ("slope", -30, 170),
+         ("curve", 60, 110, 8),
+         ("straight", 40),
+         ("jump", 160, 32, 0, 8.0),
+         ("waypoint",),
+         ("straight", 40),
+         ("curve", -80, 100, 8),
+         ("straight", 40),
+         ("jump", 160, 30, 12, 5.0),
+         ("waypoint",),
+         ("slope", -25, 150),
+         ("curve", 50, 120, 6),
+         ("straight", 130),
+         ("finish",),
+     ]},
+    {"name": "Sky Serpent", "seconds": 91, "height": 160, "ground": 0, "width": 11, "cruise": 27, "props": 54,
+     "segments": [
+         ("straight", 100),
+         ("curve", 70, 90, 10, 15),
+         ("curve", -90, 85, 12, -25),
+         ("straight", 30),
+         ("waypoint",),
+         ("curve", 80, 90, 10, 20),
+         ("curve", -70, 100, 10, -30),
+         ("straight", 40),
+         ("waypoint",),
+         ("curve", 90, 80, 12, 15),
+         ("curve", -60, 110, 8, -20),
+         ("straight", 30),
+         ("waypoint",),
+         ("jump", 150, 30, 14, 2.0),
+         ("waypoint",),
+         ("curve", 50, 120, 6, -15),
+         ("straight", 130),
+         ("finish",),
+     ]},
+    {"name": "Twin Ramps", "seconds": 98, "height": 160, "ground": 0, "width": 12, "cruise": 28, "props": 56,
+     "segments": [
+         ("straight", 100),
+         ("jump", 140, 28, 12, 1.0),
+         ("jump", 30, 28, 12, 1.0),
+         ("waypoint",),
+         ("straight", 30),
+         ("curve", 60, 120, 8),
+         ("straight", 40),
+         ("jump", 150, 30, 12, 2.0),
+         ("jump", 30, 30, 12, 2.0),
+         ("waypoint",),
+         ("curve", -70, 110, 8),
+         ("straight", 60),
+         ("narrow", 7, 100),
+         ("widen", 12),
+         ("waypoint",),
+         ("jump", 160, 32, 12, 1.0),
+         ("jump", 30, 32, 12, 1.0),
+         ("jump", 30, 32, 10, 1.0),
+         ("waypoint",),
+         ("curve", 45, 140, 5),
+         ("straight", 130),
+         ("finish",),
+     ]},
+    {"name": "Cloud Breaker", "seconds": 105, "height": 190, "ground": 0, "width": 11, "cruise": 28, "props": 58,
+     "segments": [
+         ("straight", 100),
+         ("jump", 120, 28, 12, 1.0),
+         ("waypoint",),
+         ("curve", 80, 90, 12),
+         ("straight", 40),
+         ("narrow", 6, 120),
+         ("widen", 11),
+         ("waypoint",),
+         ("pace", 36),
+         ("slope", -35, 180),
+         ("jump", 60, 36, 14, 2.0),
+         ("waypoint",),
+         ("curve", -90, 85, 12, 10),
+         ("straight", 40),
+         ("jump", 140, 30, 0, 6.0),
+         ("waypoint",),
+         ("curve", 60, 100, 10, -15),
+         ("straight", 40),
+         ("jump", 150, 30, 12, 1.0),
+         ("jump", 30, 30, 12, 1.0),
+         ("waypoint",),
+         ("curve", -45, 130, 5),
+         ("straight", 130),
+         ("finish",),
+     ]},
+    {"name": "Vertigo", "seconds": 112, "height": 220, "ground": 0, "width": 10, "cruise": 28, "props": 60,
+     "segments": [
+         ("straight", 100),
+         ("narrow", 5.5, 160),
+         ("widen", 10),
+         ("waypoint",),
+         ("pace", 38),
+         ("slope", -40, 200),
+         ("jump", 60, 38, 15, 2.0),
+         ("waypoint",),
+         ("curve", 70, 100, 10),
+         ("straight", 40),
+         ("narrow", 5, 180),
+         ("widen", 10),
+         ("waypoint",),
+         ("jump", 170, 33, 14, 3.0),
+         ("waypoint",),
+         ("curve", -80, 90, 12, 20),
+         ("straight", 40),
+         ("narrow", 5, 140),
+         ("widen", 10),
+         ("waypoint",),
+         ("pace", 38),
+         ("slope", -35, 180),
+         ("jump", 60, 38, 12, 6.0),
+         ("waypoint",),
+         ("curve", 50, 120, 6),
+         ("straight", 120),
+         ("finish",),
+     ]},
+    {"name": "Skyline Finale", "seconds": 120, "height": 230, "ground": 0, "width": 10, "cruise": 29, "props": 64,
+     "segments": [
+         ("straight", 100),
+         ("jump", 120, 29, 12, 1.0),
+         ("waypoint",),
+         ("curve", 70, 90, 12, -15),
+         ("straight", 40),
+         ("narrow", 5.5, 140),
+         ("widen", 10),
+         ("waypoint",),
+         ("pace", 38),
+         ("slope", -40, 200),
+         ("jump", 60, 38, 15, 3.0),
+         ("waypoint",),
+         ("curve", -90, 80, 14),
+         ("straight", 40),
+         ("jump", 150, 31, 0, 7.0),
+         ("waypoint",),
+         ("curve", 60, 100, 10, 15),
+         ("straight", 40),
+         ("jump", 150, 31, 12, 1.0),
+         ("jump", 30, 31, 12, 1.0),
+         ("waypoint",),
+         ("straight", 30),
+         ("narrow", 5, 180),
+         ("widen", 10),
+         ("waypoint",),
+         ("curve", -70, 90, 12, -20),
+         ("straight", 40),
+         ("pace", 39),
+         ("slope", -35, 180),
+         ("jump", 60, 39, 16, 3.0),
+         ("waypoint",),
+         ("curve", 40, 140, 5),
+         ("straight", 150),
+         ("finish",),
+     ]},
 ]
 
 

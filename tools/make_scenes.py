@@ -130,18 +130,15 @@ def consent_scene():
 
 
 def menu_scene():
-    """Until the menus are built: the title, a note, and the privacy control of a later scene."""
-    ui = obj("UI", [b("Canvas")], [
-        obj("MenuBackground", [rect(stretch=0), image(INK)], [
-            obj("Glow", [rect(-160, -240, 820, 820, anchor=(0, 0), pivot=(0, 0)), image("#2F6BFF18", radius=410)]),
-            *title_block(120),
-            label("Note", "Main menu", rect(0, 340, 600, 48, anchor=(0.5, 0)), size=34, bold=True, color=GOLD),
-        ]),
+    """The menu's screens, plus the consent behaviour offering only its privacy control."""
+    from scenegen.menu_ui import menu_objects
+
+    consent_ui = obj("ConsentUI", [b("Canvas", sortOrder=5)], [
         obj("ConsentBackground", id_="background"),
         terms_panel(),
         privacy_button(),
     ])
-    return [ui, consent_manager()]
+    return menu_objects() + [consent_ui, consent_manager()]
 
 
 def gameplay_scene():

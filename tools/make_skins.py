@@ -195,14 +195,14 @@ def camo(colours, seed, scale=(5.0, 11.0)):
     return fn
 
 
-def tiger(base, stripe, seed, count=15):
+def tiger(base, stripe, seed, count=11):
     """Tapered stripes reaching in from the edges (the roof's sides, the body's sills and shoulders)."""
     base, stripe = hex_rgb(base), hex_rgb(stripe)
     marks = []
     for k in range(count):
         at = (k + 0.35 + 0.3 * _hash(k, 1, seed)) / count
         reach = 0.10 + 0.24 * _hash(k, 2, seed)
-        width = 0.016 + 0.012 * _hash(k, 4, seed)
+        width = 0.026 + 0.016 * _hash(k, 4, seed)
         marks.append((at, reach, width, 0.12 + 0.1 * _hash(k, 6, seed)))
 
     def fn(u, v, d, px):
@@ -275,7 +275,7 @@ def sunset(front, rear, pins):
     return fn
 
 
-def neon_grid(base, line, stripe, cells=(8, 14)):
+def neon_grid(base, line, stripe, cells=(5, 9)):
     """A dark body with a glowing grid and a bright centre line; the glow comes from the emission map."""
     base, line, stripe = hex_rgb(base), hex_rgb(line), hex_rgb(stripe)
 
@@ -283,14 +283,14 @@ def neon_grid(base, line, stripe, cells=(8, 14)):
         gu = abs((d * cells[0] + 0.5) % 1.0 - 0.5) / cells[0]
         gv = abs((v * cells[1]) % 1.0 - 0.5) / cells[1]
         edge = min(gu, abs(gv - 0.5 / cells[1]))
-        glow = math.exp(-(edge / 0.012) ** 2) * 0.35
-        c = mix(base, line, max(cover(0.0035 - edge, px), glow))
+        glow = math.exp(-(edge / 0.01) ** 2) * 0.3
+        c = mix(base, line, max(cover(0.003 - edge, px), glow))
         centre = math.exp(-(d / 0.02) ** 2) * 0.5
         return mix(c, stripe, max(cover(0.008 - d, px), centre))
     return fn
 
 
-def lava(rock, crack_hot, crack_cool, seed, cells=(6, 13)):
+def lava(rock, crack_hot, crack_cool, seed, cells=(4, 8)):
     """Dark rock split by glowing cracks (cell edges of scattered points)."""
     rock, hot, cool = hex_rgb(rock), hex_rgb(crack_hot), hex_rgb(crack_cool)
 
@@ -314,9 +314,9 @@ def lava(rock, crack_hot, crack_cool, seed, cells=(6, 13)):
         edge = f2 - f1
         shade = 0.75 + 0.25 * value_noise(u * 30, v * 60, seed)
         c = (rock[0] * shade, rock[1] * shade, rock[2] * shade)
-        heat = math.exp(-(edge / 0.16) ** 2)
+        heat = math.exp(-(edge / 0.2) ** 2)
         c = mix(c, cool, heat)
-        return mix(c, hot, cover(0.05 - edge, px * cells[1]))
+        return mix(c, hot, cover(0.07 - edge, px * cells[1]))
     return fn
 
 
@@ -337,7 +337,7 @@ def aurora(front, rear, glow, seed):
 SKINS = [
     [  # 0 muscle car
         ("Classic", stripes("#C8262E", "#F4F1E8", edge="#1B2540", inner=0.03, outer=0.13)),
-        ("Inferno", flames("#17111C", [(0.0, "#FFF3A0"), (0.25, "#FFC21A"), (0.55, "#FF6A13"), (1.0, "#D3181C")],
+        ("Inferno", flames("#17111C", [(0.0, "#FFE76A"), (0.12, "#FFB01A"), (0.4, "#FF5A10"), (1.0, "#C8141C")],
                            "#7FD8FF", seed=3)),
         ("Checkmate", checker_band("#14306B", "#111318", "#F2F2F2", "#F2C230")),
         ("Sunset", sunset("#FF8A2A", "#8A1E7A", [("#FFE7B0", 0.2), ("#FFE7B0", 0.225)])),
@@ -346,7 +346,7 @@ SKINS = [
         ("Big Blue", stripes("#2F7BE8", "#FFFFFF", edge="#FFC93C", inner=0.0, outer=0.1, pin=("#FFC93C", 0.3))),
         ("Woodland", camo(["#5E6B3A", "#3A4526", "#7A5B3A", "#1E211A"], seed=11)),
         ("Tiger", tiger("#FF8A1E", "#1A1410", seed=5)),
-        ("Toxic", flames("#15181A", [(0.0, "#F4FFB0"), (0.3, "#A8F23A"), (0.7, "#2FBF3A"), (1.0, "#147A2A")],
+        ("Toxic", flames("#15181A", [(0.0, "#E4FF7A"), (0.15, "#A8F23A"), (0.5, "#2FBF3A"), (1.0, "#127028")],
                          "#E8E8E8", seed=9)),
     ],
     [  # 2 buggy

@@ -7,7 +7,7 @@ from . import ACCENT, EDGE, GOLD, GOOD, INK, MUTED, PANEL, TEXT, b, button, hand
 DANGER = "#E5484D"
 QUIET = "#24325A"
 SOFT = "#DCE4F5"
-CHIP = "#0B1226B8"
+CHIP = "#0B1226CC"
 CHIP_EDGE = "#FFFFFF26"
 DIM = "#050A18B8"
 SHADOW = "#00000099"
@@ -71,9 +71,9 @@ def chip(name, r, children):
 
 
 def level_chip():
-    return chip("LevelChip", pinned(24, 20, 168, 64), [
+    return chip("LevelChip", pinned(24, 20, 150, 64), [
         label("Caption", "LEVEL", pinned(20, 0, 80, 64), size=19, bold=True, color=MUTED, align="Left"),
-        obj("LevelNumber", [pinned(94, 0, 64, 64), text("1", size=36, bold=True, color=GOLD, align="Left",
+        obj("LevelNumber", [pinned(92, 0, 56, 64), text("1", size=36, bold=True, color=GOLD, align="Left",
                                                         shadow=SHADOW)], id_=_id("level")),
     ])
 
@@ -90,10 +90,10 @@ def clock_chip():
 
 
 def speed_chip():
-    return chip("SpeedChip", pinned(104, 20, 184, 64, corner=(1, 0)), [
-        obj("Speed", [pinned(12, 0, 96, 64), text("0", size=36, bold=True, align="Right", shadow=SHADOW)],
+    return chip("SpeedChip", pinned(104, 20, 164, 64, corner=(1, 0)), [
+        obj("Speed", [pinned(10, 0, 80, 64), text("0", size=36, bold=True, align="Right", shadow=SHADOW)],
             id_=_id("speed")),
-        label("Unit", "km/h", pinned(114, 4, 64, 60), size=19, bold=True, color=MUTED, align="Left"),
+        label("Unit", "km/h", pinned(96, 4, 60, 60), size=19, bold=True, color=MUTED, align="Left"),
     ])
 
 
@@ -158,7 +158,7 @@ def tilt_gauge():
         deco("Centre", top(38, 4, 22), "#FFFFFF8C", radius=2),
         label("LeftEnd", "\u00ab", rect(22, 49, 30, 30, anchor=(0, 0), pivot=(0, 0.5)), size=26, bold=True, color=MUTED),
         label("RightEnd", "\u00bb", rect(-22, 49, 30, 30, anchor=(1, 0), pivot=(1, 0.5)), size=26, bold=True, color=MUTED),
-        obj("Knob", [rect(0, 49, GAUGE_KNOB, GAUGE_KNOB, anchor=(0.5, 0)),
+        obj("Knob", [rect(0, 49, GAUGE_KNOB, GAUGE_KNOB, anchor=(0.5, 0), pivot=(0.5, 0.5)),
                      image(GOLD, radius=GAUGE_KNOB / 2, border=INK, border_width=3, shadow=6, raycast=False)],
             id_=_id("tiltKnob")),
         label("Hint", "Steer with the pointer  \u00b7  W / S to drive", top(68, 420, 24), size=16, color=SOFT),

@@ -325,7 +325,7 @@ def level_screen():
 
 # --- vehicle screen: a window on the showroom ------------------------------------------------------------------------
 
-ARROW_Y = 340
+ARROW_Y = 356
 
 
 def arrow(name, caption, x, on_click):
@@ -433,9 +433,8 @@ def showroom():
             stand_part("Glow", 4.9, 0.06, -0.08, "StandGlow"),
             stand_part("Top", 4.7, 0.1, -0.05, "StandTop"),
         ]),
-        # Vehicle models stand on their wheel centres; this lifts a typical wheel onto the stand.
-        obj("VehicleSpot", [b("Turntable", degreesPerSecond=16)], id_="menu_vehicleSpot", position=(0, 0.4, 0),
-            rotation=(0, 150, 0)),
+        # Vehicle models stand with their wheels on their origin, so the spot is the stand's top.
+        obj("VehicleSpot", [b("Turntable", degreesPerSecond=16)], id_="menu_vehicleSpot", rotation=(0, 150, 0)),
     ]
 
 

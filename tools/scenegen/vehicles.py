@@ -131,7 +131,6 @@ def shell(paint, half_width, bottom, top, front, rear, id_=None, name="Paint"):
 
 def wheel(name, x, z, radius, width, id_prefix, rim=RIM, spokes=3, rim_share=0.62, hub=CHROME):
     """A wheel pivot (spun and steered by the car) holding a tyre, a rim, spokes and a hub on their side."""
-    side = 1 if x > 0 else -1
     rim_d = radius * 2 * rim_share
     kids = [
         rod("Tyre", radius * 2, width, TYRE, (0, 0, 0), segments=22),
@@ -139,10 +138,10 @@ def wheel(name, x, z, radius, width, id_prefix, rim=RIM, spokes=3, rim_share=0.6
         rod("Hub", rim_d * 0.3, width + 0.05, hub, (0, 0, 0), segments=10),
     ]
     for k in range(spokes):
-        angle = 180.0 * k / spokes
-        kids.append(box(f"Spoke{k}", (width + 0.03, rim_d * 0.94, rim_d * 0.13), TRIM if rim != RIM_DARK else RIM,
-                        (side * 0.0, 0, 0), rotation=(angle, 0, 0)))
-    return obj(name, [], kids, id_=f"{id_prefix}{name}", position=(x, 0, z))
+        kids.append(box(f"Spoke{k}", (width + 0.03, rim_d * 0.94, rim_d * 0.13), hub, (0, 0, 0),
+                        rotation=(180.0 * k / spokes, 0, 0)))
+    # The pieces never move on the pivot, so they batch into one draw call per material.
+    return obj(name, [b("StaticBatch")], kids, id_=f"{id_prefix}{name}", position=(x, 0, z))
 
 
 def wheel_set(id_prefix, g, width, rear_width=None, **kw):
@@ -167,8 +166,21 @@ def arches(g, half_width, inset=0.0, grow=0.07):
 
 
 def body(i, id_prefix):
-    """The parts of vehicle i and its four wheel pivots; the part with id `<prefix>paint` is the main paint."""
-    return [_muscle, _truck, _buggy, _sports][i](paint_material(i), id_prefix, GEOMETRY[i])
+    """Vehicle i as (parts, wheel pivots). The parts are one object, the main paint box with id
+    `<prefix>paint`, holding every other still piece: it batches them into a few draw calls and
+    casts the car's shadow, which then falls past the car's own pieces onto the ground."""
+    parts, wheels = [_muscle, _truck, _buggy, _sports][i](paint_material(i), id_prefix, GEOMETRY[i])
+    return [_assemble(parts)], wheels
+
+
+def _assemble(parts):
+    main, rest = parts[0], parts[1:]
+    origin = main["position"]
+    for o in rest:
+        o["position"] = _r([a - c for a, c in zip(o.get("position", (0, 0, 0)), origin)])
+    main["behaviours"].append(b("StaticBatch"))
+    main["children"] = rest
+    return main
 
 
 # --- The four bodies ----------------------------------------------------------------------------
@@ -192,17 +204,18 @@ def _muscle(m, p, g):
         box("BumperF", (1.98, 0.1, 0.16), CHROME, (0, -0.07, front + 0.03)),
         box("BumperR", (1.98, 0.1, 0.16), CHROME, (0, -0.07, rear - 0.03)),
         box("Sill", (2.0, 0.08, 2.0), TRIM, (0, -0.1, 0.0)),
+        box("TailPanel", (1.7, 0.2, 0.02), TRIM, (0, 0.3, rear - 0.005)),
     ]
     for s, x in (("L", -1), ("R", 1)):
         parts += [
             rod(f"Lamp{s}1", 0.17, 0.05, LIGHT, (x * 0.53, 0.23, front + 0.02), axis="z", segments=14),
             rod(f"Lamp{s}2", 0.17, 0.05, LIGHT, (x * 0.76, 0.23, front + 0.02), axis="z", segments=14),
-            box(f"Tail{s}", (0.62, 0.12, 0.03), TAIL, (x * 0.56, 0.3, rear - 0.01)),
+            box(f"Tail{s}", (0.6, 0.12, 0.03), TAIL, (x * 0.5, 0.3, rear - 0.015)),
             rod(f"Pipe{s}", 0.11, 0.34, CHROME, (x * 0.42, -0.16, rear - 0.05), axis="z", segments=12),
             box(f"Mirror{s}", (0.12, 0.07, 0.1), m, (x * 0.82, top + 0.08, 0.3)),
         ]
     parts += arches(g, hw)
-    return parts, wheel_set(p, g, 0.3, rear_width=0.36, rim=RIM, spokes=3)
+    return parts, wheel_set(p, g, 0.32, rear_width=0.36, rim=RIM, spokes=3, hub=TRIM)
 
 
 def _truck(m, p, g):
@@ -227,6 +240,8 @@ def _truck(m, p, g):
         box("DiffF", (0.42, 0.34, 0.36), TRIM, (0, 0, g["frontAxle"])),
         box("DiffR", (0.42, 0.34, 0.36), TRIM, (0, 0, g["rearAxle"])),
         strut("HoopTop", 0.09, CHROME, (-0.7, roof + 0.12, -0.85), (0.7, roof + 0.12, -0.85)),
+        box("Blower", (0.46, 0.2, 0.46), CHROME, (0, deck + 0.1, 1.05)),
+        box("BlowerScoop", (0.52, 0.16, 0.34), TRIM, (0, deck + 0.27, 1.08)),
     ]
     for s, x in (("L", -1), ("R", 1)):
         parts += [
@@ -287,7 +302,7 @@ def _buggy(m, p, g):
         strut("FrontHoopTop", 0.07, CAGE, (-0.48, top, 0.12), (0.48, top, 0.12)),
         strut("Brace", 0.06, CAGE, (-0.48, top, -0.72), (0.48, y0 + 0.4, -0.8)),
     ]
-    return parts, wheel_set(p, g, 0.36, rear_width=0.44, rim=M + "Cage", spokes=2, rim_share=0.52)
+    return parts, wheel_set(p, g, 0.36, rear_width=0.44, rim=CAGE, spokes=2, rim_share=0.52, hub=TRIM)
 
 
 def _sports(m, p, g):
@@ -304,7 +319,9 @@ def _sports(m, p, g):
         box("Deck", (1.9, 0.04, 0.56), m, (0, 0.23, -2.0)),
         box("Splitter", (2.02, 0.04, 0.3), TRIM, (0, -0.17, front - 0.08)),
         box("Diffuser", (1.7, 0.12, 0.1), TRIM, (0, -0.1, rear - 0.04)),
-        box("LightBarF", (1.7, 0.04, 0.03), LIGHT, (0, 0.02, front + 0.005)),
+        box("LightBarF", (1.7, 0.03, 0.03), LIGHT, (0, 0.035, front + 0.005)),
+        box("Mouth", (1.3, 0.1, 0.03), TRIM, (0, -0.07, front + 0.005)),
+        box("Vent", (0.7, 0.02, 0.3), TRIM, (0, 0.135, 1.72), rotation=(-15, 0, 0)),
         box("LightBarR", (1.84, 0.05, 0.03), TAIL, (0, 0.15, rear - 0.005)),
         box("Wing", (2.0, 0.05, 0.42), m, (0, 0.7, -2.05), rotation=(-6, 0, 0)),
         box("SkirtL", (0.08, 0.08, 2.0), TRIM, (-hw - 0.02, -0.13, 0.0)),
@@ -315,10 +332,10 @@ def _sports(m, p, g):
             box(f"WingPost{s}", (0.05, 0.46, 0.14), TRIM, (x * 0.6, 0.46, -2.02)),
             box(f"WingPlate{s}", (0.03, 0.18, 0.5), TRIM, (x * 1.0, 0.72, -2.05)),
             box(f"Intake{s}", (0.03, 0.2, 0.5), TRIM, (x * (hw + 0.02), 0.06, -0.6)),
-            box(f"Eye{s}", (0.42, 0.06, 0.03), LIGHT, (x * 0.64, 0.07, front - 0.02)),
+            box(f"Eye{s}", (0.36, 0.05, 0.2), LIGHT, (x * 0.66, 0.07, front - 0.12), rotation=(-15, 0, 0)),
             rod(f"Pipe{s}1", 0.08, 0.2, CHROME, (x * 0.14, -0.04, rear - 0.05), axis="z", segments=10),
             rod(f"Pipe{s}2", 0.08, 0.2, CHROME, (x * 0.28, -0.04, rear - 0.05), axis="z", segments=10),
             box(f"Mirror{s}", (0.16, 0.06, 0.1), m, (x * 0.86, 0.32, 0.5)),
         ]
     parts += arches(g, hw)
-    return parts, wheel_set(p, g, 0.3, rear_width=0.36, rim=RIM_DARK, spokes=3)
+    return parts, wheel_set(p, g, 0.32, rear_width=0.36, rim=RIM_DARK, spokes=3, hub=RIM)

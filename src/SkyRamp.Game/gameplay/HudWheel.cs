@@ -7,8 +7,10 @@ namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
 /// The on-screen wheel of the steering-wheel mode: tells <see cref="VehicleInput.Wheel"/> where it
-/// sits on the screen and turns its marks (spokes, the top notch) around its centre with the wheel.
-/// The UI draws no rotated pictures, so the marks are small shapes placed on the circle.
+/// sits on the screen and turns its marks (spokes, the top notch) around its centre. Held, it
+/// follows the pointer exactly; let go, it eases to the steering the car is given, so keys and
+/// the gamepad turn it too. The UI draws no rotated pictures, so the marks are small shapes placed
+/// on the circle.
 /// </summary>
 public sealed class HudWheel : Behaviour
 {
@@ -21,6 +23,7 @@ public sealed class HudWheel : Behaviour
     public UiRect[] turning = [];
 
     private Vector2[] _rest = [];
+    private float _angle;
     private float _shownAngle = float.NaN;
 
     private void Awake()
@@ -47,14 +50,16 @@ public sealed class HudWheel : Behaviour
             wheel.Center = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
             wheel.Radius = box.Width * 0.5f;
         }
-        var angle = wheel.AngleDegrees;
-        if (angle == _shownAngle)
+        _angle = wheel.Held
+            ? wheel.AngleDegrees
+            : EaseTowards(_angle, VehicleInput.Read(World).Steer * SteeringWheelControl.MaxAngleDegrees);
+        if (_angle == _shownAngle)
         {
             return;
         }
-        _shownAngle = angle;
+        _shownAngle = _angle;
         // Screen y grows downwards, so this turns clockwise on screen for a positive angle, as the wheel steers right.
-        var (sin, cos) = MathF.SinCos(angle * DegreesToRadians);
+        var (sin, cos) = MathF.SinCos(_angle * DegreesToRadians);
         for (var i = 0; i < turning.Length; i++)
         {
             if (turning[i].IsAlive())
@@ -63,5 +68,11 @@ public sealed class HudWheel : Behaviour
                 turning[i].position = new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
             }
         }
+    }
+
+    private float EaseTowards(float from, float to)
+    {
+        var step = SteeringWheelControl.ReturnRateDegrees * World.Time.UnscaledDeltaTime;
+        return MathF.Abs(to - from) <= step ? to : from + MathF.CopySign(step, to - from);
     }
 }

@@ -36,6 +36,11 @@ public sealed class GridLayout : Behaviour
     {
         var count = CountShown();
         var area = Area();
+        if (area.X <= 0f || area.Y <= 0f)
+        {
+            // A stretched grid before its first layout: its size is not known yet; the next frame places the cells.
+            return;
+        }
         _placedCount = count;
         _placedArea = area;
         if (count == 0)
@@ -79,13 +84,17 @@ public sealed class GridLayout : Behaviour
         return count;
     }
 
-    /// <summary>Its rectangle from the last layout; before the first one, the size it is pinned at.</summary>
+    /// <summary>Its rectangle from the last layout; before the first one, the size it is pinned at (zero when stretched).</summary>
     private Vector2 Area()
     {
         if (GetBehaviour<UiRect>() is not { } own)
         {
-            return new Vector2(columns * (cellSize.X + spacing.X), float.PositiveInfinity);
+            return Vector2.Zero;
         }
-        return own.Rect.Width > 0f ? new Vector2(own.Rect.Width, own.Rect.Height) : own.size;
+        if (own.Rect.Width > 0f)
+        {
+            return new Vector2(own.Rect.Width, own.Rect.Height);
+        }
+        return own.anchorMin == own.anchorMax ? own.size : Vector2.Zero;
     }
 }

@@ -19,6 +19,9 @@ internal sealed class MenuSceneWorld : IDisposable
     public static readonly string[] Screens =
         ["MAIN_MENU", "MODE_SELECTION", "LEVEL_SELECTION", "CHARACTER_SLECTION", "WORLD_SELECTION", "LOADING"];
 
+    // As many as the vehicle records of the first scene.
+    private const int StandInVehicles = 4;
+
     private readonly string? _copy;
 
     public MenuSceneWorld()
@@ -46,7 +49,8 @@ internal sealed class MenuSceneWorld : IDisposable
 
     public void Click(string name, int nth = 1)
     {
-        Assert.Null(World.Ui.Click(name, nth));
+        var refused = World.Ui.Click(name, nth);
+        Assert.True(refused is null, $"click {name} {nth}: {refused}");
         Game.RunFrames(1);
     }
 
@@ -139,7 +143,7 @@ internal sealed class MenuSceneWorld : IDisposable
         }
         var models = Path.Combine(root, CharacterSelectionKiv.ModelsPath);
         Directory.CreateDirectory(models);
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < StandInVehicles; i++)
         {
             File.WriteAllText(Path.Combine(models, $"{i}StandIn.prefab.json"), $$"""{ "objects": [ { "name": "StandIn{{i}}" } ] }""");
         }

@@ -1,115 +1,132 @@
 using System.Numerics;
 using SkyRamp.Game.Gameplay;
-using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Game.Tests.Tracks;
 
-/// <summary>What one drive of a level came to.</summary>
-internal sealed record DriveResult(bool Finished, float Seconds, int Falls, IReadOnlyList<string> Notes);
+/// <summary>A pose the car had as it entered a waypoint: where a fall after it puts the car back.</summary>
+internal readonly record struct RespawnPose(int Waypoint, Vector3 Position, Quaternion Rotation);
+
+/// <summary>What one drive of a level came to, with a line per jump (speed over the lip, the landing) and per fall.</summary>
+internal sealed record DriveResult(bool Reached, float Seconds, int Falls, IReadOnlyList<RespawnPose> Respawns, IReadOnlyList<string> Notes);
 
 /// <summary>
-/// Drives a level with the autopilot from its spawn: waypoints keep the car's pose as it enters
-/// them, a dead zone puts the car back there at rest, as the game does, and the finish ends the run.
+/// Drives a level with the autopilot: waypoints keep the car's pose as it enters them, a dead zone
+/// puts the car back at the last such pose at rest, as the game does, and the finish (or the
+/// waypoint asked for) ends the drive.
 /// </summary>
 internal static class LevelDrive
 {
     public const float Frame = 1f / 60f;
 
-    public static DriveResult Run(TrackTestWorld world, string level, float maxSeconds, TrackPose? start = null)
+    // Dead zones overlap, so one fall enters several within a step or two: count it once.
+    private const int RespawnGraceFrames = 15;
+
+    public static DriveResult Run(TrackTestWorld world, string level, float maxSeconds, RespawnPose? start = null, int? untilWaypoint = null,
+        Action<int, CarController>? trace = null)
     {
         var builder = world.Track(level);
         var data = builder.Data ?? throw new InvalidOperationException($"{level} did not build: {string.Join("; ", world.Errors())}");
-        var spawn = start ?? data.Spawn;
-        var car = world.Car(spawn);
+        var from = start ?? new RespawnPose(-1, data.Spawn.Position, data.Spawn.Rotation);
+        var car = world.Car(new TrackPose(from.Position, Vector3.Zero));
+        car.Transform.Rotation = from.Rotation;
         var pilot = car.GetBehaviour<Autopilot>()!;
         pilot.SetPath(builder.Points, builder.Speeds, isClosed: false);
         pilot.on = true;
 
         var notes = new List<string>();
-        var respawnAt = spawn.Position;
-        var respawnTurn = spawn.Rotation;
-        var finished = false;
+        var respawns = new List<RespawnPose>();
+        var respawn = from;
+        var reached = false;
         var falls = 0;
         var frame = 0;
+        var lastFall = -RespawnGraceFrames;
         world.Probes(data, (probe, other) =>
         {
             switch (probe.kind)
             {
                 case ProbeKind.Finish:
-                    finished = true;
+                    reached |= untilWaypoint is null;
                     break;
                 case ProbeKind.Waypoint:
-                    respawnAt = other.Transform.Position;
-                    respawnTurn = other.Transform.Rotation;
-                    notes.Add($"waypoint {probe.index} at {car.forwardSpeed:F1} m/s, {frame * Frame:F1} s");
+                    respawn = new RespawnPose(probe.index, other.Transform.Position, other.Transform.Rotation);
+                    respawns.Add(respawn);
+                    reached |= probe.index == untilWaypoint;
                     break;
-                case ProbeKind.DeadZone:
+                case ProbeKind.DeadZone when frame - lastFall >= RespawnGraceFrames:
+                    lastFall = frame;
                     falls++;
-                    notes.Add($"fell at {frame * Frame:F1} s into dead zone {probe.index}, {Describe(car)}");
-                    car.Respawn(respawnAt, respawnTurn);
+                    notes.Add($"fell at {frame * Frame:F1} s into dead zone {probe.index} at {car.Body!.position:F0}, back to waypoint {respawn.Waypoint}");
+                    car.Respawn(respawn.Position, respawn.Rotation);
                     break;
             }
         });
 
-        var lips = Lips(data);
-        var lastAlong = new float[lips.Count];
-        Array.Fill(lastAlong, float.NegativeInfinity);
+        var jumps = new JumpWatch(data, notes);
         var frames = (int)(maxSeconds / Frame);
-        var lastVelocity = car.Body!.velocity;
-        var watching = -1;
-        var hardest = 0f;
-        var airborne = 0;
-        for (frame = 0; frame < frames && !finished; frame++)
+        for (frame = 0; frame < frames && !reached; frame++)
         {
             world.RunFrames(1);
+            trace?.Invoke(frame, car);
+            jumps.Step(car, frame * Frame);
+        }
+        return new DriveResult(reached, frame * Frame, falls, respawns, notes);
+    }
+
+    /// <summary>Notes the speed over each lip and how the car came down after it.</summary>
+    private sealed class JumpWatch
+    {
+        private readonly List<(Vector3 Lip, Vector3 Forward)> _lips = new();
+        private readonly List<string> _notes;
+        private readonly float[] _lastAlong;
+        private Vector3 _lastVelocity;
+        private int _watching = -1;
+        private int _airborne;
+        private float _hardest;
+
+        public JumpWatch(TrackData data, List<string> notes)
+        {
+            _notes = notes;
+            for (var i = 0; i + 1 < data.Samples.Count; i++)
+            {
+                if (data.Samples[i].Drivable && !data.Samples[i + 1].Drivable)
+                {
+                    var f = data.Samples[i].Forward;
+                    _lips.Add((data.Samples[i].Position, Vector3.Normalize(new Vector3(f.X, 0f, f.Z))));
+                }
+            }
+            _lastAlong = new float[_lips.Count];
+            Array.Fill(_lastAlong, float.NegativeInfinity);
+        }
+
+        public void Step(CarController car, float time)
+        {
             var p = car.Body!.position;
             var v = car.Body.velocity;
-            if (watching >= 0)
+            var jolt = (v - _lastVelocity).Length();
+            _lastVelocity = v;
+            if (_watching >= 0)
             {
-                airborne += car.grounded ? 0 : 1;
-                hardest = MathF.Max(hardest, (v - lastVelocity).Length());
-                if (car.groundedWheels == 4 && airborne > 10 && (v - lastVelocity).Length() < 0.2f)
+                _airborne += car.grounded ? 0 : 1;
+                _hardest = MathF.Max(_hardest, jolt);
+                if (car.groundedWheels == CarController.WheelCount && _airborne > 10 && jolt < 0.2f)
                 {
-                    notes.Add($"  landed after {airborne * Frame:F2} s in the air, hardest jolt {hardest:F1} m/s, now {car.forwardSpeed:F1} m/s");
-                    watching = -1;
+                    _notes.Add($"  down after {_airborne * Frame:F2} s in the air, hardest jolt {_hardest:F1} m/s, then {car.forwardSpeed:F1} m/s");
+                    _watching = -1;
                 }
             }
-            lastVelocity = v;
-            for (var j = 0; j < lips.Count; j++)
+            for (var j = 0; j < _lips.Count; j++)
             {
-                var (lip, forward) = lips[j];
-                var along = Vector3.Dot(p - lip, forward);
-                if (lastAlong[j] < 0f && along >= 0f && Vector3.Distance(p, lip) < 15f)
+                var along = Vector3.Dot(p - _lips[j].Lip, _lips[j].Forward);
+                if (_lastAlong[j] < 0f && along >= 0f && Vector3.Distance(p, _lips[j].Lip) < 15f)
                 {
-                    notes.Add($"lip {j} at {car.forwardSpeed:F1} m/s, {frame * Frame:F1} s");
-                    watching = j;
-                    hardest = 0f;
-                    airborne = 0;
+                    _notes.Add($"lip {j} at {car.forwardSpeed:F1} m/s, {time:F1} s");
+                    _watching = j;
+                    _hardest = 0f;
+                    _airborne = 0;
                 }
-                lastAlong[j] = along;
+                _lastAlong[j] = along;
             }
         }
-        return new DriveResult(finished, frame * Frame, falls, notes);
-    }
-
-    private static string Describe(CarController car)
-    {
-        var b = car.Body!;
-        return $"at {b.position:F0} going {b.velocity:F1}";
-    }
-
-    private static List<(Vector3 Lip, Vector3 Forward)> Lips(TrackData data)
-    {
-        var lips = new List<(Vector3, Vector3)>();
-        for (var i = 0; i + 1 < data.Samples.Count; i++)
-        {
-            if (data.Samples[i].Drivable && !data.Samples[i + 1].Drivable)
-            {
-                var f = data.Samples[i].Forward;
-                lips.Add((data.Samples[i].Position, Vector3.Normalize(new Vector3(f.X, 0f, f.Z))));
-            }
-        }
-        return lips;
     }
 }

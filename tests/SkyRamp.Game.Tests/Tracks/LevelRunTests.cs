@@ -8,7 +8,7 @@ public sealed class LevelRunTests(ITestOutputHelper output)
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (var i = 1; i <= 1; i++)
+        for (var i = 1; i <= 12; i++)
         {
             data.Add(i);
         }
