@@ -7,8 +7,9 @@ point, and the spawn, completion, finish, waypoint and dead-zone poses. A jump i
 speed the car carries over the lip (measured with the autopilot by the track tests) and its landing
 follows the flight down. Standard library only.
 
-    python3 tools/make_levels.py            # write the files
-    python3 tools/make_levels.py --report   # and print each level's length and jumps
+    python3 tools/make_levels.py              # write the files and the track materials
+    python3 tools/make_levels.py --report     # and print each level's length and jumps
+    python3 tools/make_levels.py --scene 3    # and content/scenes/TrackTest.scene.json with level 3 on
 """
 import json
 import math
@@ -209,9 +210,12 @@ class Track:
         close = CLOSE_SHARE * x_touch
         knuckle = x_touch - close
 
+        def closing(x):
+            return x * tan - k * x * x - KNUCKLE_CLEARANCE * ((x_touch - x) / close) ** 2
+
         def deck(x):
-            c = KNUCKLE_CLEARANCE * ((x_touch - x) / close) ** 2
-            return x * tan - k * x * x - c
+            # Never above its own edge: no hump for a short car to run into.
+            return min(closing(x), closing(knuckle))
 
         lip = len(self.samples) - 1
         ox, oy, oz = self.x, self.y, self.z
@@ -728,6 +732,11 @@ def main(argv):
         path.write_text(json.dumps(t.document(), separators=(",", ":")) + "\n", encoding="utf-8")
         if report:
             print(t.report())
+    from scenegen import levels, write_scene
+    levels.write_materials()
+    if "--scene" in argv:
+        level = int(argv[argv.index("--scene") + 1])
+        write_scene("TrackTest", levels.test_scene(level - 1), comment=f"Level {level} to look at: python3 tools/make_levels.py --scene N")
 
 
 if __name__ == "__main__":

@@ -10,9 +10,15 @@ UI_HANDLER = "panelSwitcher"
 
 
 def environment():
+    """The sky is the level run's to pick (one per world); the land below takes the world's tints."""
     return [
-        obj("Environment", [b("RenderEnvironment", skyMaterial=asset(SKIES[1]), ambientSkyColor="#6D7FA0",
-                              ambientGroundColor="#4A4036", fogStart=220, fogEnd=1400)]),
+        obj("Environment", [
+            b("RenderEnvironment", ambientSkyColor="#6D7FA0", ambientGroundColor="#4A4036", fogStart=220, fogEnd=1400),
+            b("WorldLook", ground=asset("Materials/Track/Ground"), props=asset("Materials/Track/Prop"),
+              groundColors=["#3A3550", "#7E8A6A", "#6E6A66"], propColors=["#6B6485", "#8F8C84", "#55606E"],
+              ambientSky=["#4C5478", "#6D7FA0", "#7A6A78"], ambientGround=["#2A2438", "#4A4036", "#4A3A34"],
+              fogEnd=[1800, 1400, 1200]),
+        ]),
         obj("Sun", [b("Light", color="#FFF2DC", intensity=1.0)], rotation=(48, 35, 0)),
     ]
 

@@ -51,7 +51,7 @@ def deco(name, r, color, radius=0, **kw):
     return obj(name, [r, image(color, radius=radius, raycast=False, **kw)])
 
 
-def triangle(name, w, h, color, pointing="right", steps=22):
+def triangle(w, h, color, pointing="right", steps=22):
     """A triangle from thin columns (the UI draws no rotated shapes); it takes no pointer hits."""
     cols = []
     step = w / steps
@@ -110,7 +110,7 @@ def control_button(name, r, radius, color=CONTROL, border=CONTROL_EDGE, children
 
 
 def steer_button(name, x, pointing):
-    arrow = obj("Arrow", [centred(-4 if pointing == "left" else 4, 0, 46, 56)], triangle("Arrow", 46, 56, TEXT, pointing))
+    arrow = obj("Arrow", [centred(-4 if pointing == "left" else 4, 0, 46, 56)], triangle(46, 56, TEXT, pointing))
     return control_button(name, pinned(x, 32, 136, 136, corner=(0, 1)), 68, children=[arrow], id_=_id(name))
 
 
@@ -214,22 +214,15 @@ def body_text(value, y, width, height=64, size=22):
     return label("Body", value, top(y, width, height), size=size, color=SOFT)
 
 
-def stat_tile(name, caption, x, y, value_id, unit=None, value="0", color=TEXT, width=176, icon=None):
+def stat_tile(name, caption, x, y, value_id, unit=None, color=TEXT, width=176):
     kids = [
         label("Caption", caption, top(14, width, 22), size=17, bold=True, color=MUTED),
-        obj("Value", [top(38, width - 16, 50), text(value, size=42, bold=True, color=color, shadow="#00000055")],
+        obj("Value", [top(38, width - 16, 50), text("0", size=42, bold=True, color=color, shadow="#00000055")],
             id_=value_id),
     ]
     if unit:
         kids.append(label("Unit", unit, top(90, width, 22), size=16, color=MUTED))
-    if icon:
-        kids.extend(icon)
     return obj(name, [top(y, width, 124, x=x), image(INK, radius=20, border=EDGE, border_width=2, raycast=False)], kids)
-
-
-def coin(x, y, size=26):
-    return obj("Coin", [rect(x, y, size, size, anchor=(0.5, 1), pivot=(0.5, 1)),
-                        image(GOLD, radius=size / 2, border="#E09A1A", border_width=3, raycast=False)])
 
 
 def pause_panel(manager_id):
@@ -263,7 +256,7 @@ def pause_panel(manager_id):
 def rewarded_panel(manager_id):
     play = obj("PlayIcon", [top(64, 84, 84), image(GOLD, radius=42, border="#FFFFFF66", border_width=3, shadow=12,
                                                      raycast=False)],
-               [obj("Arrow", [centred(4, 0, 30, 36)], triangle("Arrow", 30, 36, INK, "right"))])
+               [obj("Arrow", [centred(4, 0, 30, 36)], triangle(30, 36, INK, "right"))])
     return panel("rewardedPanel", 560, 430, "REVIVE?", GOLD, [
         play,
         body_text("Watch a short video to carry on\nfrom your last checkpoint.", 160, 480),
@@ -300,7 +293,7 @@ def level_complete_panel(manager_id):
     return panel("levelCompletePanel", 640, 470, "LEVEL COMPLETE", GOOD, [
         stat_tile("LevelTile", "LEVEL", -196, 60, _id("completeLevel")),
         stat_tile("TimeTile", "TIME", 0, 60, _id("completeTime"), unit="seconds"),
-        stat_tile("RewardTile", "REWARD", 196, 60, _id("completeReward"), value="500", color=GOLD, unit="coins"),
+        stat_tile("RewardTile", "REWARD", 196, 60, _id("completeReward"), color=GOLD, unit="coins"),
         wide_button("DoubleReward", "DOUBLE REWARD", 208, manager_id, GOLD, width=568, text_color=INK,
                     children=video_badge),
         wide_button("NextLevel", "NEXT LEVEL", 296, manager_id, ACCENT, width=568, height=76, size=30),

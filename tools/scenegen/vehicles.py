@@ -155,13 +155,14 @@ def wheel_set(id_prefix, g, width, rear_width=None, **kw):
     ]
 
 
-def arches(g, half_width, inset=0.0, grow=0.07):
-    """Dark wheel wells on the body sides behind each tyre, so the tyres read as sitting in arches."""
+def arches(g, half_width, grow=0.07):
+    """Dark wheel wells on the body sides behind each tyre, so the tyres read as sitting in arches;
+    raised by the margin they add, so they end where the tyre meets the ground."""
     out = []
     for s, sign in (("L", -1), ("R", 1)):
         for a, z in (("F", g["frontAxle"]), ("R", g["rearAxle"])):
             out.append(rod(f"Arch{a}{s}", (g["wheelRadius"] + grow) * 2, 0.01, TYRE,
-                           (sign * (half_width + PANEL + 0.004 - inset), 0, z), segments=20))
+                           (sign * (half_width + PANEL + 0.004), grow, z), segments=20))
     return out
 
 
@@ -332,7 +333,8 @@ def _sports(m, p, g):
             box(f"WingPost{s}", (0.05, 0.46, 0.14), TRIM, (x * 0.6, 0.46, -2.02)),
             box(f"WingPlate{s}", (0.03, 0.18, 0.5), TRIM, (x * 1.0, 0.72, -2.05)),
             box(f"Intake{s}", (0.03, 0.2, 0.5), TRIM, (x * (hw + 0.02), 0.06, -0.6)),
-            box(f"Eye{s}", (0.36, 0.05, 0.2), LIGHT, (x * 0.66, 0.07, front - 0.12), rotation=(-15, 0, 0)),
+            box(f"Socket{s}", (0.44, 0.03, 0.28), TRIM, (x * 0.62, 0.09, front - 0.16), rotation=(10.7, 0, 0)),
+            box(f"Eye{s}", (0.34, 0.03, 0.16), LIGHT, (x * 0.62, 0.102, front - 0.15), rotation=(10.7, 0, 0)),
             rod(f"Pipe{s}1", 0.08, 0.2, CHROME, (x * 0.14, -0.04, rear - 0.05), axis="z", segments=10),
             rod(f"Pipe{s}2", 0.08, 0.2, CHROME, (x * 0.28, -0.04, rear - 0.05), axis="z", segments=10),
             box(f"Mirror{s}", (0.16, 0.06, 0.1), m, (x * 0.86, 0.32, 0.5)),

@@ -67,6 +67,7 @@ public sealed class TrackBuilder : Behaviour
         var sections = TrackMesh.Sections(data.Samples);
         var chunks = new TrackChunks();
         TrackMesh.AddRoad(sections, chunks);
+        TrackMesh.AddChevrons(sections, chunks);
         TrackMesh.AddPillars(sections, data.GroundHeight, chunks);
         TrackMesh.AddLipMarkers(sections, chunks);
         var materials = Materials();

@@ -10,8 +10,8 @@ public static partial class TrackMesh
     private const float PillarCapHeight = 0.9f;
     private const float PillarCapScale = 1.7f;
     private const float MinPillarHeight = 3f;
-    private const float MarkerHeight = 4.2f;
-    private const float MarkerWidth = 0.45f;
+    private const float MarkerHeight = 6.3f;
+    private const float MarkerWidth = 0.5f;
     private const float MarkerBand = 0.7f;
     private const float ArchHeight = 7.5f;
     private const float ArchPost = 0.8f;
@@ -21,7 +21,7 @@ public static partial class TrackMesh
     private const float FinishStripDepth = 2.4f;
     private const float FinishStripLift = 0.03f;
     private const float GroundMargin = 2500f;
-    private const int GroundCells = 28;
+    private const int GroundCells = 56;
 
     private static readonly Color ConcreteTop = Hex("#C4BFB3");
     private static readonly Color ConcreteFoot = Hex("#6F6B64");
@@ -160,7 +160,8 @@ public static partial class TrackMesh
         {
             for (var x = 0; x < GroundCells; x++)
             {
-                var shade = 0.86f + 0.14f * Hash(x, z);
+                // Fields of a few tones: the ground reads as far below, and speed shows against it.
+                var shade = 0.74f + 0.08f * (int)(4f * Hash(x, z));
                 var color = new Color(shade, shade, shade);
                 var o = new Vector3(min.X + x * step.X, height, min.Y + z * step.Y);
                 var v0 = b.AddVertex(o, Vector3.UnitY, Vector2.Zero, color);

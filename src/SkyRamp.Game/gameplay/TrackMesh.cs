@@ -33,9 +33,13 @@ public static partial class TrackMesh
     private const float DashLength = 4f;
     private const float LaneLineWidth = 0.3f;
     private const float ShadeBandLength = 12f;
-    private const int RampColumns = 10;
-    private const float ChevronPeriod = 6f;
-    private const float ChevronDepth = 3.5f;
+    private const float LandingMark = 30f;
+    private const float ChevronPeriod = 5.5f;
+    private const float ChevronDepth = 3.2f;
+    private const float ChevronBand = 1.5f;
+    private const float ChevronReach = 0.8f;
+    private const float ChevronLift = 0.04f;
+    private const int ChevronPieces = 3;
 
     private static readonly Color Asphalt = Hex("#3A3D44");
     private static readonly Color AsphaltBand = Hex("#34373D");
@@ -45,6 +49,7 @@ public static partial class TrackMesh
     private static readonly Color RampOrange = Hex("#F2761B");
     private static readonly Color RampYellow = Hex("#FFD43B");
     private static readonly Color SlabSide = Hex("#C9C4B8");
+    private static readonly Color RampSide = Hex("#E8661A");
     private static readonly Color SlabUnder = Hex("#77736B");
 
     internal static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.White;
@@ -124,6 +129,7 @@ public static partial class TrackMesh
     /// <summary>Road, kerbs, ramps and slab of every segment, each into its chunk's builders.</summary>
     public static void AddRoad(Section[] sections, TrackChunks chunks)
     {
+        var landedAt = float.NegativeInfinity;
         for (var i = 0; i + 1 < sections.Length; i++)
         {
             if (!IsDrivable(sections, i))
@@ -141,7 +147,7 @@ public static partial class TrackMesh
             Strip(parts[(int)TrackPart.Kerb], a, b, inner, a.HalfWidth, innerB, b.HalfWidth, kerbColor);
             if (IsRamp(sections, i))
             {
-                AddChevrons(parts[(int)TrackPart.Ramp], a, b, inner, innerB);
+                Strip(parts[(int)TrackPart.Ramp], a, b, -inner, inner, -innerB, innerB, RampOrange);
             }
             else
             {
@@ -152,7 +158,13 @@ public static partial class TrackMesh
                 Strip(road, a, b, -line, line, -line, line, Stripe(a.Distance, DashLength) ? LaneDash : shade);
                 Strip(road, a, b, line, inner, line, innerB, shade);
             }
-            AddSlab(parts[(int)TrackPart.Structure], a, b,
+            if (i > 0 && sections[i - 1].Surface == TrackSurface.Gap)
+            {
+                landedAt = a.Distance;
+            }
+            // Ramps and the first stretch of each landing show their sides in orange, seen from far off.
+            var marked = IsRamp(sections, i) || a.Distance - landedAt < LandingMark;
+            AddSlab(parts[(int)(marked ? TrackPart.Ramp : TrackPart.Structure)], a, b, marked ? RampSide : SlabSide,
                 i == 0 || sections[i - 1].Surface == TrackSurface.Gap,
                 i + 2 >= sections.Length || sections[i + 2].Surface == TrackSurface.Gap);
         }
@@ -160,35 +172,91 @@ public static partial class TrackMesh
 
     private static bool Stripe(float distance, float length) => ((int)MathF.Floor(distance / length) & 1) == 0;
 
-    /// <summary>Orange and yellow chevrons pointing along the road, drawn as coloured cells.</summary>
-    private static void AddChevrons(MeshBuilder ramp, in Section a, in Section b, float innerA, float innerB)
+    /// <summary>
+    /// Yellow chevrons pointing along each ramp, laid just above its orange top: a tip on the centre
+    /// line and two arms sweeping back to the edges.
+    /// </summary>
+    public static void AddChevrons(Section[] sections, TrackChunks chunks)
     {
-        for (var c = 0; c < RampColumns; c++)
+        for (var i = 0; i + 1 < sections.Length; i++)
         {
-            var t0 = -1f + 2f * c / RampColumns;
-            var t1 = -1f + 2f * (c + 1) / RampColumns;
-            var across = MathF.Abs((t0 + t1) * 0.5f) * innerA;
-            var phase = (a.Distance + b.Distance) * 0.5f + across * ChevronDepth / Math.Max(1f, innerA);
-            var color = Stripe(phase, ChevronPeriod * 0.5f) ? RampYellow : RampOrange;
-            Strip(ramp, a, b, t0 * innerA, t1 * innerA, t0 * innerB, t1 * innerB, color);
+            if (!IsRamp(sections, i) || (i > 0 && IsRamp(sections, i - 1)))
+            {
+                continue;
+            }
+            var end = i;
+            while (end + 1 < sections.Length && IsRamp(sections, end))
+            {
+                end++;
+            }
+            var from = sections[i].Distance + ChevronDepth + 1f;
+            var to = sections[end].Distance - ChevronBand - 0.5f;
+            for (var tip = to; tip >= from; tip -= ChevronPeriod)
+            {
+                var ramp = chunks.At(tip)[(int)TrackPart.Ramp];
+                foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                {
+                    for (var k = 0; k < ChevronPieces; k++)
+                    {
+                        float t0 = k / (float)ChevronPieces, t1 = (k + 1) / (float)ChevronPieces;
+                        var a0 = OnSurface(sections, i, end, side * t0 * ChevronReach, tip - t0 * ChevronDepth);
+                        var a1 = OnSurface(sections, i, end, side * t1 * ChevronReach, tip - t1 * ChevronDepth);
+                        var b0 = OnSurface(sections, i, end, side * t0 * ChevronReach, tip - t0 * ChevronDepth + ChevronBand);
+                        var b1 = OnSurface(sections, i, end, side * t1 * ChevronReach, tip - t1 * ChevronDepth + ChevronBand);
+                        if (side < 0f)
+                        {
+                            // Keep the winding facing up on both arms: behind, ahead, then across.
+                            (a0, a1) = (a1, a0);
+                            (b0, b1) = (b1, b0);
+                        }
+                        var n = a0.Up;
+                        var v0 = ramp.AddVertex(a0.Point, n, Vector2.Zero, RampYellow);
+                        var v1 = ramp.AddVertex(b0.Point, n, Vector2.UnitY, RampYellow);
+                        var v2 = ramp.AddVertex(b1.Point, n, Vector2.One, RampYellow);
+                        var v3 = ramp.AddVertex(a1.Point, n, Vector2.UnitX, RampYellow);
+                        ramp.AddQuad(v0, v1, v2, v3);
+                    }
+                }
+            }
         }
     }
 
+    /// <summary>
+    /// A point a little above the ramp top, <paramref name="across"/> a share of the half width from the
+    /// centre line, at a distance along the road, between sections <paramref name="first"/> and <paramref name="last"/>.
+    /// </summary>
+    private static (Vector3 Point, Vector3 Up) OnSurface(Section[] sections, int first, int last, float across, float distance)
+    {
+        var i = first;
+        while (i + 1 < last && sections[i + 1].Distance < distance)
+        {
+            i++;
+        }
+        var a = sections[i];
+        var b = sections[i + 1];
+        var t = Math.Clamp((distance - a.Distance) / Math.Max(1e-4f, b.Distance - a.Distance), 0f, 1f);
+        var centre = Vector3.Lerp(a.Centre, b.Centre, t);
+        var right = Vector3.Normalize(Vector3.Lerp(a.Right, b.Right, t));
+        var up = Vector3.Normalize(Vector3.Lerp(a.Up, b.Up, t));
+        var half = a.HalfWidth + (b.HalfWidth - a.HalfWidth) * t;
+        return (centre + right * (across * half) + up * ChevronLift, up);
+    }
+
     /// <summary>The slab under the road: its two sides, its underside and an end face where it stops.</summary>
-    private static void AddSlab(MeshBuilder b, in Section s0, in Section s1, bool startsHere, bool endsHere)
+    private static void AddSlab(MeshBuilder b, in Section s0, in Section s1, Color side, bool startsHere, bool endsHere)
     {
         Vector3 l0 = s0.Left, l1 = s1.Left, r0 = s0.RightEdge, r1 = s1.RightEdge;
         Vector3 lb0 = s0.Below(l0), lb1 = s1.Below(l1), rb0 = s0.Below(r0), rb1 = s1.Below(r1);
-        Face(b, l0, lb0, lb1, l1, -s0.Right, -s1.Right, SlabSide);
-        Face(b, r0, r1, rb1, rb0, s0.Right, s1.Right, SlabSide);
+        Face(b, l0, lb0, lb1, l1, -s0.Right, -s1.Right, side);
+        Face(b, r0, r1, rb1, rb0, s0.Right, s1.Right, side);
         Face(b, lb0, rb0, rb1, lb1, -s0.Up, -s1.Up, SlabUnder);
         if (startsHere)
         {
-            Face(b, l0, r0, rb0, lb0, -s0.Forward, -s0.Forward, SlabSide);
+            Face(b, l0, r0, rb0, lb0, -s0.Forward, -s0.Forward, side);
         }
         if (endsHere)
         {
-            Face(b, l1, lb1, rb1, r1, s1.Forward, s1.Forward, SlabSide);
+            Face(b, l1, lb1, rb1, r1, s1.Forward, s1.Forward, side);
         }
     }
 

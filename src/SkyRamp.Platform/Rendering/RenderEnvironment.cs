@@ -32,7 +32,11 @@ public sealed class RenderEnvironment : Behaviour
     public void Apply()
     {
         var s = World.RenderSettings;
-        s.SkyMaterial = skyMaterial;
+        // A scene whose code picks the sky (one per world) leaves this empty.
+        if (skyMaterial is not null)
+        {
+            s.SkyMaterial = skyMaterial;
+        }
         s.AmbientSkyColor = ambientSkyColor;
         s.AmbientGroundColor = ambientGroundColor;
         s.FogEnabled = fog;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using SkyRamp.Platform.Input;
+using SkyRamp.Platform.UI;
 using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Game.Tests.Hud;
@@ -69,11 +71,8 @@ public sealed class HudControlsTests : IDisposable
     public void Wheel_IsGrabbedWhereItIsDrawn_AndItsMarksTurnClockwiseAsItSteersRight()
     {
         _run.Start(mode: ControlMode.SteeringWheel);
-        var rim = _run.Controls["Wheel"];
-        _run.Game.RunFrames(1);
-        var centre = _run.Controls["Wheel"].GetBehaviour<SkyRamp.Platform.UI.UiRect>()!.ScreenRect.Center;
+        var centre = _run.Controls["Wheel"].GetBehaviour<UiRect>()!.ScreenRect.Center;
         var reach = HudRun.WheelSize * 0.4f;
-        Assert.True(rim.ActiveInHierarchy);
 
         // A quarter turn clockwise: grab the top of the wheel, drag round to its right.
         _run.World.Input.PointerPosition = centre - new Vector2(0f, reach);
@@ -88,6 +87,21 @@ public sealed class HudControlsTests : IDisposable
         var notch = _run.WheelNotch.position;
         Assert.Equal(HudRun.WheelSize * 0.45f, notch.X, 1);
         Assert.Equal(0f, notch.Y, 1);
+    }
+
+    [Fact]
+    public void Wheel_TurnsWithTheKeysToo_AndComesBackWhenLetGo()
+    {
+        _run.Start(mode: ControlMode.SteeringWheel);
+        var top = _run.WheelNotch.position;
+        _run.World.Input.SetScriptedKey(Key.Right, true);
+        _run.Game.RunFrames(5);
+
+        Assert.True(_run.WheelNotch.position.X > 0f, $"the notch went to {_run.WheelNotch.position}");
+
+        _run.World.Input.SetScriptedKey(Key.Right, false);
+        _run.Game.RunFrames(60);
+        Assert.Equal(top, _run.WheelNotch.position);
     }
 
     [Theory]

@@ -49,6 +49,20 @@ public sealed class HudPauseKeyTests : IDisposable
         Assert.False(_run.World.Ads.IsShowingCard);
     }
 
+    [Fact]
+    public void EscapeThatClosesAnAdCard_DoesNotPauseToo()
+    {
+        _run.Load();
+        _run.Game.RunFrames(1);
+        Assert.True(_run.World.Ads.IsShowingCard);
+
+        _run.Tap(Key.Escape);
+
+        Assert.False(_run.World.Ads.IsShowingCard);
+        Assert.False(_run.Panels["pausePanel"].ActiveSelf);
+        Assert.Equal(1f, _run.World.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("levelCompletePanel")]
     [InlineData("levelFailPanel")]

@@ -65,12 +65,18 @@ internal sealed class HudRun : IDisposable
     /// <summary>Loads the core and the run at that level, plays the first frame and waits out its interstitial.</summary>
     public void Start(int level = 0, ControlMode mode = ControlMode.TouchScreen)
     {
+        Load(level, mode);
+        Game.RunFrames(1);
+        WaitOutCard();
+    }
+
+    /// <summary>Loads the core and the run at that level without running a frame.</summary>
+    public void Load(int level = 0, ControlMode mode = ControlMode.TouchScreen)
+    {
         MobileControls.Mode = mode;
         Game.Load(Core);
         GameManagerKiv.Instance!.levelNo = level;
         Game.Load(Run);
-        Game.RunFrames(1);
-        WaitOutCard();
     }
 
     public void WaitOutCard()

@@ -28,8 +28,7 @@ internal static class LevelDrive
         var builder = world.Track(level);
         var data = builder.Data ?? throw new InvalidOperationException($"{level} did not build: {string.Join("; ", world.Errors())}");
         var from = start ?? new RespawnPose(-1, data.Spawn.Position, data.Spawn.Rotation);
-        var car = world.Car(new TrackPose(from.Position, Vector3.Zero));
-        car.Transform.Rotation = from.Rotation;
+        var car = world.Car(from.Position, from.Rotation);
         var pilot = car.GetBehaviour<Autopilot>()!;
         pilot.SetPath(builder.Points, builder.Speeds, isClosed: false);
         pilot.on = true;

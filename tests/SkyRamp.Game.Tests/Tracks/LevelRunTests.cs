@@ -1,34 +1,70 @@
+using SkyRamp.Game.Gameplay;
 using Xunit.Abstractions;
 
 namespace SkyRamp.Game.Tests.Tracks;
 
+/// <summary>The built-in driver finishes every level, and a fall anywhere costs no more than the obstacle after it.</summary>
 [Collection("World")]
 public sealed class LevelRunTests(ITestOutputHelper output)
 {
+    public const int LevelCount = 12;
+
+    // From a waypoint at rest to the next one: the longest stretch between two is well under this.
+    private const float StretchSeconds = 60f;
+
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (var i = 1; i <= 12; i++)
+        for (var i = 1; i <= LevelCount; i++)
         {
             data.Add(i);
         }
         return data;
     }
 
+    private static string PathOf(int level) => $"levels/Level{level:00}";
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Autopilot_FinishesLevel_WithinTwiceItsIntendedTime(int level)
     {
         using var world = new TrackTestWorld();
-        var path = $"levels/Level{level:00}";
-        var intended = world.World.Assets.Load<SkyRamp.Game.Gameplay.TrackData>(path)!.IntendedSeconds;
-        var result = LevelDrive.Run(world, path, 2f * intended + 1f);
-        output.WriteLine($"Level{level:00}: {(result.Finished ? "finished" : "did not finish")} in {result.Seconds:F1} s (intended {intended} s), {result.Falls} falls");
+        var intended = world.World.Assets.Load<TrackData>(PathOf(level))!.IntendedSeconds;
+
+        var result = LevelDrive.Run(world, PathOf(level), 2f * intended);
+
+        output.WriteLine($"Level{level:00}: {(result.Reached ? "finished" : "not finished")} in {result.Seconds:F1} s (intended {intended} s), {result.Falls} falls");
         foreach (var note in result.Notes)
         {
             output.WriteLine("  " + note);
         }
-        Assert.True(result.Finished, $"Level{level:00} not finished within {2f * intended:F0} s; {result.Falls} falls");
-        Assert.True(result.Seconds <= 2f * intended);
+        Assert.True(result.Reached, $"Level{level:00} not finished within {2f * intended:F0} s; {result.Falls} falls");
+        Assert.Empty(world.Errors());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void AfterAFall_FromRestAtEachWaypoint_TheCarReachesTheNextWithoutFalling(int level)
+    {
+        IReadOnlyList<RespawnPose> respawns;
+        using (var world = new TrackTestWorld())
+        {
+            var run = LevelDrive.Run(world, PathOf(level), 300f);
+            Assert.True(run.Reached);
+            respawns = run.Respawns;
+        }
+        Assert.NotEmpty(respawns);
+        for (var k = 0; k < respawns.Count; k++)
+        {
+            using var world = new TrackTestWorld();
+            int? next = k + 1 < respawns.Count ? respawns[k + 1].Waypoint : null;
+            var result = LevelDrive.Run(world, PathOf(level), StretchSeconds, respawns[k], next);
+            output.WriteLine($"Level{level:00} from waypoint {respawns[k].Waypoint}: {result.Seconds:F1} s to {(next is null ? "the finish" : $"waypoint {next}")}, {result.Falls} falls");
+            foreach (var note in result.Notes)
+            {
+                output.WriteLine("  " + note);
+            }
+            Assert.True(result.Reached && result.Falls == 0, $"Level{level:00}: from waypoint {respawns[k].Waypoint} at rest the car did not get on cleanly");
+        }
     }
 }

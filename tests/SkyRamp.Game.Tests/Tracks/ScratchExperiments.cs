@@ -27,7 +27,7 @@ public sealed class ScratchExperiments(ITestOutputHelper output)
                     output.WriteLine($"    {f * LevelDrive.Frame:F2}s p={b.position:F1} v={b.velocity:F1} up={car.Transform.Up:F2} fwd={car.Transform.Forward:F2} wheels={car.groundedWheels} thr={a.Throttle:F2} brk={a.Brake:F2} steer={a.Steer:F2} prog={car.GetBehaviour<SkyRamp.Platform.Vehicles.Autopilot>()!.Progress:F0}");
                 }
             });
-            output.WriteLine($"{name}: {(result.Finished ? "finished" : "not")} {result.Seconds:F1} s, {result.Falls} falls");
+            output.WriteLine($"{name}: {(result.Reached ? "finished" : "not")} {result.Seconds:F1} s, {result.Falls} falls");
             foreach (var note in result.Notes)
             {
                 output.WriteLine("  " + note);

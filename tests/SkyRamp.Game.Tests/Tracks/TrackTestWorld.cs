@@ -37,10 +37,10 @@ internal sealed class TrackTestWorld : IDisposable
     }
 
     /// <summary>The driven car as the gameplay scene has it: body box, rigidbody, controller, autopilot, tag.</summary>
-    public CarController Car(TrackPose pose)
+    public CarController Car(Vector3 position, Quaternion rotation)
     {
         var obj = new SceneObject("PlayerCar") { Tag = "Player" };
-        obj.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        obj.Transform.SetPositionAndRotation(position, rotation);
         var box = obj.AddBehaviour<BoxCollider>();
         box.size = new Vector3(1.8f, 0.9f, 4.1f);
         box.center = new Vector3(0f, 0.55f, 0f);
