@@ -25,8 +25,8 @@ FINE = 1.0                # on ramps, landings and bends
 PATH_STEP = 4.0           # metres between autopilot points on the road
 BEND_GRIP = 0.8 * 1.2     # the share of the tyres' grip the line plans bends with
 RIDE = 0.8                # the car's pivot above the road where it is put
-KNUCKLE_CLEARANCE = 1.6   # metres the design flight passes over the landing's edge
-CLOSE_SHARE = 0.42        # share of the flight over which that clearance closes to touchdown
+KNUCKLE_CLEARANCE = 1.6   # at most this far under the flight is the landing's edge
+CLOSE_SHARE = 0.4         # share of the flight over which the landing closes on it
 SOFT_LANDING = 5.0        # m/s into the surface the suspension takes without a slam
 
 
@@ -51,6 +51,8 @@ ACCEL = [(0, 0.0), (10, 9.5), (30, 18.5), (50, 23.7), (70, 26.9), (90, 29.9), (1
 SETTLE = 40.0
 MIN_CLEARANCE = 50.0      # metres from the lowest road down to the ground
 APART = 50.0              # metres between parts of the road that are far apart along it
+PROP_CLEAR = 60.0         # no scenery nearer the road than this
+PROP_NEAR = 180.0         # scenery nearer than this stays below the road
 
 
 def full_throttle(v, ds):
@@ -187,35 +189,38 @@ class Track:
         self.waypoints.append(len(self.samples) - 1)
         self.run(length * 0.5)
 
-    def jump(self, runup, speed, angle, drop, tangent=20.0):
+    def jump(self, runup, speed, angle, drop, tangent=16.0):
         """
-        A run-up held at `speed`, a ramp of `angle` degrees (0: a ledge), a gap, and a landing that
-        meets the flight `drop` metres below the lip, tangent to it there, and then eases out flat.
+        A run-up held at `speed`, a ramp of `angle` degrees (0: a ledge), a gap, and a landing met
+        `drop` metres below the lip (see leap).
         """
         self.speed = speed
         self.run(runup)
         if angle > 0.0:
             up_radius = max(45.0, speed * speed / (0.7 * G))
             self.run(up_radius * math.radians(angle), kind="ramp", step=FINE, dpitch=math.radians(angle))
-        self.run(6.0, kind="ramp", step=FINE)
+        self.run(6.0 if angle > 0.0 else 14.0, kind="ramp", step=FINE)
         self.leap(lip_speed(speed, angle), drop, tangent)
         self.speed = self.cruise
 
     def leap(self, v, drop, tangent):
-        """The gap and the landing for a car leaving the lip at `v`; the landing keeps the run-up's target."""
+        """
+        The gap and the landing for a car leaving the lip at `v`. The landing runs under the flight and
+        closes on it to touch it `drop` metres below the lip, tangent there; then it keeps that slope a
+        little and eases out flat. Its edge is as far below the flight as it can be without rising in
+        front of a short car. The landing keeps the run-up's target speed.
+        """
         theta = self.pitch
         tan = math.tan(theta)
         k = G / (2.0 * v * v * math.cos(theta) ** 2)
         x_touch = (tan + math.sqrt(tan * tan + 4.0 * k * drop)) / (2.0 * k)
         close = CLOSE_SHARE * x_touch
         knuckle = x_touch - close
-
-        def closing(x):
-            return x * tan - k * x * x - KNUCKLE_CLEARANCE * ((x_touch - x) / close) ** 2
+        falling = max(0.0, 2.0 * k * knuckle - tan)
+        clearance = min(KNUCKLE_CLEARANCE, 0.9 * falling * close / 2.0)
 
         def deck(x):
-            # Never above its own edge: no hump for a short car to run into.
-            return min(closing(x), closing(knuckle))
+            return x * tan - k * x * x - clearance * ((x_touch - x) / close) ** 2
 
         lip = len(self.samples) - 1
         ox, oy, oz = self.x, self.y, self.z
@@ -236,15 +241,15 @@ class Track:
             self.pitch = math.atan((deck(x + 1e-3) - deck(x - 1e-3)) / 2e-3)
             self.emit("road")
         self.gaps.append((lip, first))
-        touch_angle = -self.pitch
+        steepest = -self.pitch
         self.run(tangent, step=FINE)
         radius = max(50.0, v * v / (0.8 * G))
-        self.run(radius * touch_angle, step=FINE, dpitch=touch_angle)
+        self.run(radius * steepest, step=FINE, dpitch=steepest)
         self.pitch = 0.0
         profile = [((s["p"][0] - ox) * hx + (s["p"][2] - oz) * hz, s["p"][1] - oy) for s in self.samples[first:]]
         lo, hi, at = landing_window(v, theta, profile)
-        self.jumps.append(f"    jump {v:4.1f} m/s off {math.degrees(theta):4.1f} deg: gap {knuckle:5.1f} m, touchdown "
-                          f"{x_touch:5.1f} m out, {drop:4.1f} m down at {math.degrees(touch_angle):4.1f} deg; "
+        self.jumps.append(f"    jump {v:4.1f} m/s off {math.degrees(theta):4.1f} deg: gap {knuckle:5.1f} m, edge {clearance:3.1f} m under "
+                          f"the flight, touchdown {x_touch:5.1f} m out {drop:3.1f} m down at {math.degrees(steepest):4.1f} deg; "
                           f"lands softly from {lo:4.1f} to {hi:4.1f} m/s ({at:3.1f} m/s into it at speed)")
 
     def finish(self):
@@ -366,7 +371,7 @@ class Track:
                 "size": r3((width, top - ground, length))}
 
     def props(self):
-        """Rock spires, towers and blocks round the track, none closer than a safe distance to the road."""
+        """Rock spires, towers and blocks round the track: clear of the road, and below it where near."""
         rng = random.Random(1000 + self.index)
         ground = float(self.course["ground"])
         road = [s["p"] for s in self.samples[::10]]
@@ -378,14 +383,18 @@ class Track:
             x = rng.uniform(min(xs) - 500, max(xs) + 500)
             z = rng.uniform(min(zs) - 500, max(zs) + 500)
             near = min(math.hypot(p[0] - x, p[2] - z) for p in road)
-            if near < 60.0:
+            if near < PROP_CLEAR:
                 continue
+            below = min(p[1] for p in road if math.hypot(p[0] - x, p[2] - z) < PROP_NEAR + 100.0) \
+                if near < PROP_NEAR else None
             shape = rng.choice(["spire", "spire", "tower", "block"])
             width = rng.uniform(18, 45)
-            # Tall enough to be seen from the road, never up into it.
-            height = rng.uniform(0.35, 0.9) * (self.course["height"] - ground) if near < 160 else rng.uniform(0.5, 1.6) * (self.course["height"] - ground)
-            props.append({"shape": shape, "position": r3((x, ground, z)), "size": r3((width, height, width * rng.uniform(0.7, 1.3))),
-                          "yaw": round(rng.uniform(0, 90), 1)})
+            if below is not None:
+                height = rng.uniform(0.35, 0.85) * (below - ground)
+            else:
+                height = rng.uniform(0.5, 1.5) * (self.course["height"] - ground)
+            props.append({"shape": shape, "position": r3((x, ground, z)),
+                          "size": r3((width, height, width * rng.uniform(0.7, 1.3))), "yaw": round(rng.uniform(0, 90), 1)})
         return props
 
     def document(self):
@@ -530,7 +539,11 @@ COURSES = [
          ("straight", 30),
          ("waypoint",),
          ("curve", 80, 85, 12),
-         ("straight", 140),
+         ("straight", 60),
+         ("curve", -90, 90, 12),
+         ("straight", 40),
+         ("curve", 45, 120, 8),
+         ("straight", 110),
          ("finish",),
      ]},
     {"name": "Narrow Beam", "seconds": 77, "height": 160, "ground": 0, "width": 12, "cruise": 26, "props": 50,
@@ -558,7 +571,7 @@ COURSES = [
          ("straight", 120),
          ("finish",),
      ]},
-    {"name": "Drop Zone", "seconds": 84, "height": 180, "ground": 0, "width": 12, "cruise": 27, "props": 52,
+    {"name": "Drop Zone", "seconds": 85, "height": 220, "ground": 0, "width": 12, "cruise": 27, "props": 52,
      "segments": [
          ("straight", 110),
          ("jump", 140, 30, 0, 6.0),
@@ -576,10 +589,14 @@ COURSES = [
          ("waypoint",),
          ("slope", -25, 150),
          ("curve", 50, 120, 6),
-         ("straight", 130),
+         ("straight", 40),
+         ("jump", 150, 30, 0, 5.0),
+         ("waypoint",),
+         ("curve", -60, 110, 8, -15),
+         ("straight", 120),
          ("finish",),
      ]},
-    {"name": "Sky Serpent", "seconds": 91, "height": 160, "ground": 0, "width": 11, "cruise": 27, "props": 54,
+    {"name": "Sky Serpent", "seconds": 92, "height": 160, "ground": 0, "width": 11, "cruise": 27, "props": 54,
      "segments": [
          ("straight", 100),
          ("curve", 70, 90, 10, 15),
@@ -596,11 +613,20 @@ COURSES = [
          ("waypoint",),
          ("jump", 150, 30, 14, 2.0),
          ("waypoint",),
+         ("curve", 80, 90, 12, 20),
+         ("curve", -100, 80, 12, -20),
+         ("straight", 30),
+         ("waypoint",),
+         ("curve", 70, 95, 10, 15),
+         ("curve", -60, 110, 8, -25),
+         ("straight", 40),
+         ("jump", 150, 29, 12, 1.0),
+         ("waypoint",),
          ("curve", 50, 120, 6, -15),
          ("straight", 130),
          ("finish",),
      ]},
-    {"name": "Twin Ramps", "seconds": 98, "height": 160, "ground": 0, "width": 12, "cruise": 28, "props": 56,
+    {"name": "Twin Ramps", "seconds": 100, "height": 160, "ground": 0, "width": 12, "cruise": 28, "props": 56,
      "segments": [
          ("straight", 100),
          ("jump", 140, 28, 12, 1.0),
@@ -621,11 +647,16 @@ COURSES = [
          ("jump", 30, 32, 12, 1.0),
          ("jump", 30, 32, 10, 1.0),
          ("waypoint",),
-         ("curve", 45, 140, 5),
+         ("curve", 70, 110, 8),
+         ("straight", 40),
+         ("jump", 150, 30, 14, 2.0),
+         ("jump", 30, 30, 12, 1.0),
+         ("waypoint",),
+         ("curve", -45, 140, 5),
          ("straight", 130),
          ("finish",),
      ]},
-    {"name": "Cloud Breaker", "seconds": 105, "height": 190, "ground": 0, "width": 11, "cruise": 28, "props": 58,
+    {"name": "Cloud Breaker", "seconds": 110, "height": 190, "ground": 0, "width": 11, "cruise": 28, "props": 58,
      "segments": [
          ("straight", 100),
          ("jump", 120, 28, 12, 1.0),
@@ -649,10 +680,19 @@ COURSES = [
          ("jump", 30, 30, 12, 1.0),
          ("waypoint",),
          ("curve", -45, 130, 5),
+         ("straight", 40),
+         ("narrow", 6, 140),
+         ("widen", 11),
+         ("waypoint",),
+         ("curve", 70, 100, 10, -10),
+         ("straight", 40),
+         ("jump", 160, 31, 14, 2.0),
+         ("waypoint",),
+         ("curve", -40, 140, 5),
          ("straight", 130),
          ("finish",),
      ]},
-    {"name": "Vertigo", "seconds": 112, "height": 220, "ground": 0, "width": 10, "cruise": 28, "props": 60,
+    {"name": "Vertigo", "seconds": 116, "height": 220, "ground": 0, "width": 10, "cruise": 28, "props": 60,
      "segments": [
          ("straight", 100),
          ("narrow", 5.5, 160),
@@ -679,6 +719,15 @@ COURSES = [
          ("jump", 60, 38, 12, 6.0),
          ("waypoint",),
          ("curve", 50, 120, 6),
+         ("straight", 40),
+         ("narrow", 4.5, 160),
+         ("widen", 10),
+         ("waypoint",),
+         ("curve", -70, 100, 12, 15),
+         ("straight", 40),
+         ("jump", 170, 33, 12, 4.0),
+         ("waypoint",),
+         ("curve", 40, 140, 5),
          ("straight", 120),
          ("finish",),
      ]},
@@ -716,7 +765,11 @@ COURSES = [
          ("jump", 60, 39, 16, 3.0),
          ("waypoint",),
          ("curve", 40, 140, 5),
-         ("straight", 150),
+         ("straight", 40),
+         ("narrow", 4.5, 150),
+         ("widen", 10),
+         ("waypoint",),
+         ("straight", 120),
          ("finish",),
      ]},
 ]

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Makes the level and world pictures of the menu from the game itself: runs SkyRamp in a window
 (under Xvfb when there is no display) on the gameplay scene of each level and world, takes a
-screenshot and shrinks it to a 480x270 thumbnail under content/UI/LevelImages and content/UI/WorldImages.
+screenshot after a few seconds of autopilot, cuts away the HUD and shrinks the rest to a 480x270
+thumbnail under content/UI/LevelImages and content/UI/WorldImages.
 
     python3 tools/make_pictures.py                 # build, then shoot all 12 levels and 3 worlds
     python3 tools/make_pictures.py --placeholders  # drawn stand-ins, no game run (sky, ramp, number)
@@ -23,7 +24,7 @@ import time
 import zlib
 
 sys.path.insert(0, str(pathlib.Path(__file__).resolve().parent))
-from make_skins import CONTENT, _hash, clamp01, cover, hex_rgb, mix, write_png  # noqa: E402
+from make_skins import CONTENT, cell_hash, clamp01, hex_rgb, mix, write_png  # noqa: E402
 
 REPO = CONTENT.parent.parent.parent
 THUMB = (480, 270)
@@ -34,7 +35,12 @@ WORLDS = ["OuterSpace", "MountainRange", "City"]
 LEVEL_WORLD = [0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2]
 # Each world's picture shows the first level that is played in it.
 WORLD_LEVEL = [0, 4, 8]
-SETTLE_SECONDS = 1.5
+# The autopilot drives a while first, so the picture shows the car out on the level, not on the start line.
+SETTLE_SECONDS = 0.5
+DRIVE_SECONDS = 4.0
+# The part of the frame between the HUD's top bar and its on-screen pedals and arrows (x, y, width,
+# height as fractions of the frame), 16:9 like the thumbnail.
+HUD_FREE = (0.19, 0.12, 0.62, 0.62)
 RUN_TIMEOUT = 90
 
 
@@ -124,6 +130,13 @@ def _taps(src, dst):
     return taps
 
 
+def crop_box(width, height, rows, box):
+    """The part of the frame given as fractions (x, y, width, height)."""
+    x0, y0 = round(box[0] * width), round(box[1] * height)
+    w, h = round(box[2] * width), round(box[3] * height)
+    return w, h, [r[x0 * 3:(x0 + w) * 3] for r in rows[y0:y0 + h]]
+
+
 def crop_16_9(width, height, rows):
     target = width * 9 // 16
     if target < height:
@@ -159,8 +172,11 @@ def resample(width, height, rows, out_w, out_h):
     return out_w, out_h, result
 
 
-def thumbnail(shot, out):
-    w, h, rows = crop_16_9(*read_png(shot))
+def thumbnail(shot, out, box=None):
+    w, h, rows = read_png(shot)
+    if box is not None:
+        w, h, rows = crop_box(w, h, rows, box)
+    w, h, rows = crop_16_9(w, h, rows)
     write_png(out, *resample(w, h, rows, *THUMB))
 
 
@@ -203,10 +219,14 @@ def build():
     return exe
 
 
-def shoot(exe, display, level, world, shot, work):
+def shoot(exe, display, level, world, shot, work, drive):
     """Runs one level in one world and screenshots it; returns None, or why it failed."""
     script = work / "shoot.txt"
-    script.write_text(f"wait {SETTLE_SECONDS}\nscreenshot {shot}\nwait 0.1\n", encoding="utf-8")
+    lines = [f"wait {SETTLE_SECONDS}"]
+    if drive > 0:
+        lines += ["autopilot on", f"wait {drive}"]
+    lines += [f"screenshot {shot}", "wait 0.1"]
+    script.write_text("\n".join(lines) + "\n", encoding="utf-8")
     args = [str(exe), "--scene", "GamePlayScene", "--level", str(level), "--world", str(world),
             "--script", str(script), "--size", SHOT_SIZE, "--no-ads", "--data-dir", str(work / "data")]
     env = dict(os.environ, DISPLAY=display)
@@ -264,14 +284,14 @@ def placeholder(world, label, seed):
         for x in range(w):
             c = mix(top, horizon, clamp01(t) ** 1.3)
             c = mix(c, glow, clamp01(1.0 - math.hypot(x - w * 0.3, y - h * 0.6) / (w * 0.45)) ** 2 * 0.6)
-            if world == 0 and _hash(x, y, seed) > 0.997:
+            if world == 0 and cell_hash(x, y, seed) > 0.997:
                 c = mix(c, (1, 1, 1), 0.8)
             ground = h * 0.62
             if world == 1:
                 ground -= 30 * (0.5 + 0.5 * math.sin(x * 0.021 + seed)) * (0.6 + 0.4 * math.sin(x * 0.057 + 2 * seed))
             elif world == 2:
                 block = x // 14
-                ground -= 12 + 50 * _hash(block, 1, seed) * _hash(block, 2, seed)
+                ground -= 12 + 50 * cell_hash(block, 1, seed) * cell_hash(block, 2, seed)
             if y > ground:
                 c = mix(c, mix(horizon, top, 0.55), 0.75)
             # The road: a deck from the lower left rising into a ramp lip, on pillars.
@@ -308,6 +328,8 @@ def main():
     parser.add_argument("--only", nargs="*", help="jobs to do: level1..level12, world1..world3")
     parser.add_argument("--keep-shots", help="also keep the full screenshots in this folder")
     parser.add_argument("--exe", help="a built SkyRamp executable (default: build Release first)")
+    parser.add_argument("--drive", type=float, default=DRIVE_SECONDS, help="seconds of autopilot before the shot")
+    parser.add_argument("--full-frame", action="store_true", help="keep the whole frame, HUD and all")
     args = parser.parse_args()
     todo = [j for j in jobs() if not args.only or j[0] in args.only]
     if args.placeholders:
@@ -321,7 +343,7 @@ def main():
         work = pathlib.Path(tmp)
         for key, out, level, world, label in todo:
             shot = work / f"{key}.png"
-            problem = shoot(exe, display.name, level, world, shot, work)
+            problem = shoot(exe, display.name, level, world, shot, work, args.drive)
             if problem:
                 failed += 1
                 write_png(out, *THUMB, placeholder(world, label, level + 7 * world))
@@ -330,7 +352,7 @@ def main():
             if args.keep_shots:
                 pathlib.Path(args.keep_shots).mkdir(parents=True, exist_ok=True)
                 shutil.copy(shot, pathlib.Path(args.keep_shots) / shot.name)
-            thumbnail(shot, out)
+            thumbnail(shot, out, None if args.full_frame else HUD_FREE)
             print(f"{out.relative_to(CONTENT)}  from level {level} in world {world}")
     return 1 if failed else 0
 

@@ -28,7 +28,7 @@ VEHICLES = [
     (0.60, 0.90, 0.85, 0.40),  # buggy
     (0.95, 0.70, 0.75, 0.45),  # sports car
 ]
-SKINS_PER_VEHICLE = 3
+SKINS_PER_VEHICLE = 4
 
 SETTINGS = json.loads((CONTENT / "settings.json").read_text(encoding="utf-8"))
 

@@ -87,7 +87,7 @@ def ramp(stops, t):
     return stops[-1][1]
 
 
-def _hash(ix, iy, seed):
+def cell_hash(ix, iy, seed):
     n = (ix * 374761393 + iy * 668265263 + seed * 982451653) & 0xFFFFFFFF
     n = ((n ^ (n >> 13)) * 1274126177) & 0xFFFFFFFF
     return ((n ^ (n >> 16)) & 0xFFFF) / 65535.0
@@ -97,10 +97,10 @@ def value_noise(x, y, seed):
     ix, iy = math.floor(x), math.floor(y)
     fx, fy = x - ix, y - iy
     sx, sy = fx * fx * (3 - 2 * fx), fy * fy * (3 - 2 * fy)
-    a = _hash(ix, iy, seed)
-    b = _hash(ix + 1, iy, seed)
-    c = _hash(ix, iy + 1, seed)
-    d = _hash(ix + 1, iy + 1, seed)
+    a = cell_hash(ix, iy, seed)
+    b = cell_hash(ix + 1, iy, seed)
+    c = cell_hash(ix, iy + 1, seed)
+    d = cell_hash(ix + 1, iy + 1, seed)
     return a + (b - a) * sx + (c - a) * sy + (a - b - c + d) * sx * sy
 
 
@@ -157,10 +157,10 @@ def flames(base, palette, outline, seed):
     tongues = []
     for k in range(6):
         centre = k * 0.092
-        length = 0.42 + 0.4 * _hash(k, 3, seed)
-        width = 0.05 + 0.022 * _hash(k, 5, seed)
-        wave = (0.025 + 0.03 * _hash(k, 7, seed)) * (1 if k > 0 else 0.4)
-        phase = 6.28 * _hash(k, 9, seed)
+        length = 0.42 + 0.4 * cell_hash(k, 3, seed)
+        width = 0.05 + 0.022 * cell_hash(k, 5, seed)
+        wave = (0.025 + 0.03 * cell_hash(k, 7, seed)) * (1 if k > 0 else 0.4)
+        phase = 6.28 * cell_hash(k, 9, seed)
         tongues.append((centre, length, width, wave, phase))
 
     def fn(u, v, d, px):
@@ -200,10 +200,10 @@ def tiger(base, stripe, seed, count=11):
     base, stripe = hex_rgb(base), hex_rgb(stripe)
     marks = []
     for k in range(count):
-        at = (k + 0.35 + 0.3 * _hash(k, 1, seed)) / count
-        reach = 0.10 + 0.24 * _hash(k, 2, seed)
-        width = 0.026 + 0.016 * _hash(k, 4, seed)
-        marks.append((at, reach, width, 0.12 + 0.1 * _hash(k, 6, seed)))
+        at = (k + 0.35 + 0.3 * cell_hash(k, 1, seed)) / count
+        reach = 0.10 + 0.24 * cell_hash(k, 2, seed)
+        width = 0.026 + 0.016 * cell_hash(k, 4, seed)
+        marks.append((at, reach, width, 0.12 + 0.1 * cell_hash(k, 6, seed)))
 
     def fn(u, v, d, px):
         sd = -1.0
@@ -297,7 +297,7 @@ def lava(rock, crack_hot, crack_cool, seed, cells=(4, 8)):
     def point(ix, iy):
         # Wrapped across u, so the texture's two long edges meet without a seam.
         wx = ix % cells[0]
-        return ix + 0.15 + 0.7 * _hash(wx, iy, seed), iy + 0.15 + 0.7 * _hash(wx, iy, seed + 1)
+        return ix + 0.15 + 0.7 * cell_hash(wx, iy, seed), iy + 0.15 + 0.7 * cell_hash(wx, iy, seed + 1)
 
     def fn(u, v, d, px):
         x, y = u * cells[0], v * cells[1]

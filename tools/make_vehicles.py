@@ -11,7 +11,7 @@ from scenegen import CONTENT, asset, b, obj, write_scene
 from scenegen import vehicles
 
 MODELS = CONTENT / "Shop" / "Characters"
-SPACING = 3.4
+SPACING = 4.2
 
 
 def model(i, id_prefix=None, position=None, rotation=None):
@@ -36,7 +36,7 @@ def write_prefabs():
         prefab_file(i).write_text(json.dumps(doc, indent=1) + "\n", encoding="utf-8")
 
 
-def showroom(models, camera_position=(0, 3.4, -9.6), camera_rotation=(13, 0, 0), sky="Materials/Skies/MountainRange"):
+def showroom(models, camera_position=(0, 3.8, -13.5), camera_rotation=(11, 0, 0), sky="Materials/Skies/MountainRange"):
     """A stage for looking at models: sky, sun, a floor and a camera."""
     return [
         obj("Environment", [b("RenderEnvironment", skyMaterial=asset(sky), ambientSkyColor="#6D7FA0",
@@ -44,14 +44,14 @@ def showroom(models, camera_position=(0, 3.4, -9.6), camera_rotation=(13, 0, 0),
         obj("Sun", [b("Light", color="#FFF2DC", intensity=1.0)], rotation=(48, 35, 0)),
         obj("Camera", [b("Camera", fieldOfView=50, nearClip=0.1, farClip=1500)], position=camera_position,
             rotation=camera_rotation),
-        obj("Floor", [b("MeshRenderer", primitive={"shape": "box", "size": [18, 0.2, 8]},
+        obj("Floor", [b("MeshRenderer", primitive={"shape": "box", "size": [22, 0.2, 9]},
                         material=asset("Materials/RenderTest/Ground"))], position=(0, -0.1, 0)),
     ] + models
 
 
 def vehicle_test_scene():
     count = len(vehicles.NAMES)
-    models = [model(i, position=((i - (count - 1) / 2) * SPACING, 0, 0), rotation=(0, 215, 0)) for i in range(count)]
+    models = [model(i, position=((i - (count - 1) / 2) * SPACING, 0, 0), rotation=(0, 145, 0)) for i in range(count)]
     return showroom(models)
 
 

@@ -1,31 +1,27 @@
 """Our four vehicle bodies, built from primitives: a muscle car, a monster truck, a buggy and a
-sports car. Each body is a list of child objects around the car's origin (wheel centres at y = 0,
-at the car controller's mounts), painted with the vehicle's own material so skins show on it.
+sports car, around the car's origin with the wheel centres at y = 0 (see GEOMETRY), painted with
+the vehicle's own material so skins show on it.
 
-Skins: every face of a box shows the whole texture, with v running from the face's +Z edge to its
--Z edge on the top and on any face whose long side runs along Z. So the paint is a shell: one box
-whose top carries the texture down the car, and two thin side panels turned onto their edge, whose
-outer faces carry it along the car the same way (nose at v = 0, centreline or mid-height at u = 0.5).
+Skins: every face of a box shows the whole texture. On a box's top face v runs along Z, from the
+front (+Z, v = 0) to the back; on its four sides v runs up the face. So the paint is a shell: the
+box, whose top carries the skin down the car, and two thin side panels turned 90 degrees about Z,
+whose outer faces are their own top and bottom and so carry the skin along the car the same way
+(nose at v = 0, the centreline on top and mid-height on the sides at u = 0.5).
 tools/make_skins.py draws for that layout."""
 import json
 import math
 
 from . import CONTENT, b, obj
 
-HALF_TRACK = 0.82
-FRONT_AXLE = 1.3
-REAR_AXLE = -1.25
-
 NAMES = ["MuscleCar", "MonsterTruck", "Buggy", "SportsCar"]
-# The factory paint of each vehicle, as skin 0 draws it.
-PAINT = ["#C8262E", "#2F7BE8", "#F2B233", "#D9DCE2"]
+# Skin 0 is each vehicle's factory paint (tools/make_skins.py), on its material from the start.
 DEFAULT_SKIN = "Shop/CharacterTextures/{}/0"
 
 # Where each body's wheels are and how big (the menu shows them so; a car controller driving a body
 # can take these for halfTrack, frontAxle, rearAxle and wheelRadius).
 GEOMETRY = [
     {"halfTrack": 0.84, "frontAxle": 1.32, "rearAxle": -1.3, "wheelRadius": 0.38},
-    {"halfTrack": 1.12, "frontAxle": 1.45, "rearAxle": -1.45, "wheelRadius": 0.72},
+    {"halfTrack": 1.06, "frontAxle": 1.4, "rearAxle": -1.4, "wheelRadius": 0.66},
     {"halfTrack": 0.92, "frontAxle": 1.3, "rearAxle": -1.2, "wheelRadius": 0.42},
     {"halfTrack": 0.86, "frontAxle": 1.38, "rearAxle": -1.34, "wheelRadius": 0.36},
 ]
@@ -221,7 +217,7 @@ def _muscle(m, p, g):
 
 def _truck(m, p, g):
     """A short pickup high on huge tyres: frame, shocks and mudguards, roll bar, light bar, stacks."""
-    hw, front, rear, low, deck, roof = 0.95, 1.72, -1.85, 0.84, 1.34, 2.0
+    hw, front, rear, low, deck, roof = 0.95, 1.72, -1.85, 0.78, 1.28, 1.94
     t, r = g["halfTrack"], g["wheelRadius"]
     parts = shell(m, hw, low, deck, front, rear, id_=f"{p}paint")
     parts += shell(m, 0.9, deck, roof, 0.42, -0.6, name="Cab")
@@ -259,7 +255,7 @@ def _truck(m, p, g):
                 box(f"Guard{a}{s}", (0.62, 0.07, 1.3), TRIM, (x * (t + 0.04), r + 0.06, z)),
                 strut(f"Shock{a}{s}", 0.11, CAGE, (x * 0.72, 0.02, z - 0.1), (x * 0.62, low, z - 0.42)),
             ]
-    return parts, wheel_set(p, g, 0.62, rim=RIM_DARK, spokes=2, rim_share=0.5, hub=CHROME)
+    return parts, wheel_set(p, g, 0.58, rim=RIM_DARK, spokes=2, rim_share=0.5, hub=CHROME)
 
 
 def _buggy(m, p, g):

@@ -156,19 +156,22 @@ public static partial class TrackMesh
         max += new Vector2(GroundMargin);
         var b = new MeshBuilder();
         var step = (max - min) / GroundCells;
+        for (var z = 0; z <= GroundCells; z++)
+        {
+            for (var x = 0; x <= GroundCells; x++)
+            {
+                // Soft patches of a few shades: the ground reads as far below and speed shows against it.
+                var shade = 0.72f + 0.26f * Hash(x, z);
+                b.AddVertex(new Vector3(min.X + x * step.X, height, min.Y + z * step.Y), Vector3.UnitY,
+                    new Vector2(x, z), new Color(shade, shade, shade));
+            }
+        }
         for (var z = 0; z < GroundCells; z++)
         {
             for (var x = 0; x < GroundCells; x++)
             {
-                // Fields of a few tones: the ground reads as far below, and speed shows against it.
-                var shade = 0.74f + 0.08f * (int)(4f * Hash(x, z));
-                var color = new Color(shade, shade, shade);
-                var o = new Vector3(min.X + x * step.X, height, min.Y + z * step.Y);
-                var v0 = b.AddVertex(o, Vector3.UnitY, Vector2.Zero, color);
-                var v1 = b.AddVertex(o + new Vector3(0f, 0f, step.Y), Vector3.UnitY, Vector2.UnitY, color);
-                var v2 = b.AddVertex(o + new Vector3(step.X, 0f, step.Y), Vector3.UnitY, Vector2.One, color);
-                var v3 = b.AddVertex(o + new Vector3(step.X, 0f, 0f), Vector3.UnitY, Vector2.UnitX, color);
-                b.AddQuad(v0, v1, v2, v3);
+                var i = z * (GroundCells + 1) + x;
+                b.AddQuad(i, i + GroundCells + 1, i + GroundCells + 2, i + 1);
             }
         }
         return b.ToMesh("Ground");
