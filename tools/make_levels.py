@@ -21,7 +21,7 @@ CONTENT = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "
 
 G = 9.81 * 1.5            # the physics world pulls at 1.5 g
 STEP = 2.0                # metres between samples on plain road
-FINE = 1.0                # on ramps, landings and bends
+FINE = 1.0                # on ramps and where landings meet the flight
 PATH_STEP = 4.0           # metres between autopilot points on the road
 BEND_GRIP = 0.8 * 1.2     # the share of the tyres' grip the line plans bends with
 RIDE = 0.8                # the car's pivot above the road where it is put
@@ -152,7 +152,7 @@ class Track:
         roll = -math.copysign(bank, angle)
         ease = min(0.35, 30.0 / length)
         limit = math.sqrt(BEND_GRIP * G * radius)
-        n = max(2, math.ceil(length / FINE))
+        n = max(2, math.ceil(length / STEP))
         for k in range(1, n + 1):
             u = k / n
             grade = rise * math.pi / (2.0 * length) * math.sin(math.pi * (k - 0.5) / n)
@@ -168,7 +168,7 @@ class Track:
 
     def slope(self, rise, length):
         """Climbs (or, with a negative rise, drops) along a smooth S over `length` metres."""
-        n = max(2, math.ceil(length / FINE))
+        n = max(2, math.ceil(length / STEP))
         for k in range(1, n + 1):
             grade = rise * math.pi / (2.0 * length) * math.sin(math.pi * (k - 0.5) / n)
             self.move(length / n, 0.0, math.atan(grade) - self.pitch)
@@ -177,11 +177,11 @@ class Track:
 
     def narrow(self, width, length, blend=25.0):
         """The road narrows to a beam of `width` over `blend` metres and stays so for `length`."""
-        self.run(blend, width=width, step=FINE)
+        self.run(blend, width=width)
         self.run(length)
 
     def widen(self, width, blend=25.0):
-        self.run(blend, width=width, step=FINE)
+        self.run(blend, width=width)
 
     def waypoint(self, length=24.0):
         """A respawn gate on straight level road, with road before and after it."""
@@ -242,9 +242,9 @@ class Track:
             self.emit("road")
         self.gaps.append((lip, first))
         steepest = -self.pitch
-        self.run(tangent, step=FINE)
+        self.run(tangent)
         radius = max(50.0, v * v / (0.8 * G))
-        self.run(radius * steepest, step=FINE, dpitch=steepest)
+        self.run(radius * steepest, dpitch=steepest)
         self.pitch = 0.0
         profile = [((s["p"][0] - ox) * hx + (s["p"][2] - oz) * hz, s["p"][1] - oy) for s in self.samples[first:]]
         lo, hi, at = landing_window(v, theta, profile)

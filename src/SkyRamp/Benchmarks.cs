@@ -1,32 +1,46 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Hosting;
 using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp;
 
-/// <summary>The figures <c>--bench</c> prints, one line each, measured headless on a throw-away data dir.</summary>
-public static class Benchmarks
+/// <summary>
+/// The figures <c>--bench</c> prints, one line each, on a throw-away data dir: headless for save,
+/// update, load and memory; in a window (when there is a display) for render.
+/// </summary>
+public static partial class Benchmarks
 {
+    public const string GameplayScene = "GamePlayScene";
+    public const string MenuScene = "MainMenu";
+
+    /// <summary>The longest level, with the most track and scenery.</summary>
+    public const int HeaviestLevel = 11;
+
     private const int SaveRuns = 50;
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
-    private static readonly string[] RenderScenes = ["Consent", "RenderTest"];
     private const int RenderWarmupFrames = 60;
     private const int RenderMeasuredFrames = 300;
+    private static readonly string[] RenderScenes = ["Consent", "RenderTest", MenuScene, GameplayScene];
 
     public static int Run(GameSetup setup, LaunchOptions options)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"skyramp-bench-{Environment.ProcessId}");
         try
         {
-            var lines = new List<string> { Save(setup, options, dataDir), UpdateIdle(setup, options, dataDir) };
+            Print(Save(setup, options, dataDir));
+            Print(UpdateIdle(setup, options, dataDir));
+            Print(UpdateDriving(setup, options, dataDir));
+            foreach (var line in Loads(setup, options, dataDir))
+            {
+                Print(line);
+            }
+            Print(Memory(setup, options, dataDir));
             foreach (var scene in RenderScenes)
             {
-                lines.Add(WindowHost.HasDisplay() ? Render(setup, options, dataDir, scene) : $"bench render  scene={scene} skipped: no display");
-            }
-            foreach (var line in lines)
-            {
-                Console.WriteLine(line);
+                Print(WindowHost.HasDisplay() ? Render(setup, options, dataDir, scene) : $"bench render  scene={scene} skipped: no display");
             }
             return 0;
         }
@@ -36,48 +50,63 @@ public static class Benchmarks
         }
     }
 
+    private static void Print(string line) => Console.WriteLine(line);
+
+    private static World Start(GameSetup setup, LaunchOptions options, string dataDir, string name, bool headless, string? scene, int? level = null)
+    {
+        var world = setup.CreateWorld(options, headless, Path.Combine(dataDir, name));
+        world.Log.WriteToConsole = false;
+        if (setup.StartGame(world, options with { Scene = scene, Level = level ?? options.Level }) is { } failure)
+        {
+            world.Dispose();
+            throw new InvalidOperationException(failure);
+        }
+        return world;
+    }
+
     /// <summary>A level unlock: the whole record written into the store and the store flushed to disk.</summary>
     private static string Save(GameSetup setup, LaunchOptions options, string dataDir)
     {
-        using var world = setup.CreateWorld(options, headless: true, Path.Combine(dataDir, "save"));
-        world.Log.WriteToConsole = false;
-        if (setup.StartGame(world, options with { Scene = null }) is { } failure)
-        {
-            throw new InvalidOperationException(failure);
-        }
+        using var world = Start(setup, options, dataDir, "save", headless: true, scene: null);
         var game = GameManagerKiv.Instance ?? throw new InvalidOperationException("No game manager in the first scene.");
         var ms = BenchHarness.MedianMs(() => game.UnlockNextLevel(0), SaveRuns);
         return $"bench save    ms={BenchHarness.Format(ms)}";
     }
 
-    /// <summary>The 3D test scene (about 300 lit meshes, sky, sun) in a window, against empty frames in the same window.</summary>
-    private static string Render(GameSetup setup, LaunchOptions options, string dataDir, string scene)
-    {
-        using var world = setup.CreateWorld(options, headless: false, Path.Combine(dataDir, "render-" + scene));
-        world.Log.WriteToConsole = false;
-        if (setup.StartGame(world, options with { Scene = scene }) is { } failure)
-        {
-            throw new InvalidOperationException(failure);
-        }
-        var r = RenderBenchmark.Run(world, RenderWarmupFrames, RenderMeasuredFrames);
-        return $"bench render  scene={scene} fps={BenchHarness.Format(r.Fps)} floor_fps={BenchHarness.Format(r.FloorFps)} "
-            + $"ratio={BenchHarness.Format(r.Ratio)} draw_calls={r.DrawCalls} "
-            + $"alloc_bytes_per_frame={BenchHarness.Format(r.RendererAllocBytesPerFrame)}";
-    }
-
     /// <summary>Frames of the first scene standing idle: the engine's own overhead per frame.</summary>
     private static string UpdateIdle(GameSetup setup, LaunchOptions options, string dataDir)
     {
-        using var world = setup.CreateWorld(options, headless: true, Path.Combine(dataDir, "update"));
-        world.Log.WriteToConsole = false;
-        if (setup.StartGame(world, options with { Scene = null }) is { } failure)
-        {
-            throw new InvalidOperationException(failure);
-        }
-        var scene = world.Scenes.ActiveScene.Name;
+        using var world = Start(setup, options, dataDir, "update-idle", headless: true, scene: null);
         var stats = BenchHarness.MeasureFrames(() => world.RunFrame(HeadlessHost.FrameSeconds), WarmupFrames, MeasuredFrames);
-        return $"bench update  level=idle scene={scene} frames={stats.Frames} p50_ms={BenchHarness.Format(stats.P50Ms)} "
-            + $"p99_ms={BenchHarness.Format(stats.P99Ms)} max_ms={BenchHarness.Format(stats.MaxMs)} "
-            + $"alloc_bytes_per_frame={BenchHarness.Format(stats.AllocBytesPerFrame)}";
+        return Line("idle", world.Scenes.ActiveScene.Name, stats);
+    }
+
+    /// <summary>Frames of the heaviest level while the autopilot drives it: physics, car, camera, HUD.</summary>
+    private static string UpdateDriving(GameSetup setup, LaunchOptions options, string dataDir)
+    {
+        using var world = Start(setup, options, dataDir, "update-drive", headless: true, GameplayScene, HeaviestLevel);
+        world.RunFrame(HeadlessHost.FrameSeconds);
+        if (world.FindFirst<Autopilot>() is { } driver)
+        {
+            driver.on = true;
+        }
+        var stats = BenchHarness.MeasureFrames(() => world.RunFrame(HeadlessHost.FrameSeconds), WarmupFrames, MeasuredFrames);
+        return Line(HeaviestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Scenes.ActiveScene.Name, stats);
+    }
+
+    private static string Line(string level, string scene, FrameStats stats) =>
+        $"bench update  level={level} scene={scene} frames={stats.Frames} p50_ms={BenchHarness.Format(stats.P50Ms)} "
+        + $"p99_ms={BenchHarness.Format(stats.P99Ms)} max_ms={BenchHarness.Format(stats.MaxMs)} "
+        + $"alloc_bytes_per_frame={BenchHarness.Format(stats.AllocBytesPerFrame)}";
+
+    /// <summary>The 3D scene and its UI in a window, against empty frames in the same window.</summary>
+    private static string Render(GameSetup setup, LaunchOptions options, string dataDir, string scene)
+    {
+        using var world = Start(setup, options, dataDir, "render-" + scene, headless: false, scene);
+        var r = RenderBenchmark.Run(world, RenderWarmupFrames, RenderMeasuredFrames);
+        return $"bench render  scene={scene} fps={BenchHarness.Format(r.Fps)} floor_fps={BenchHarness.Format(r.FloorFps)} "
+            + $"ratio={BenchHarness.Format(r.Ratio)} frame_ms={BenchHarness.Format(1000 / r.Fps)} "
+            + $"floor_ms={BenchHarness.Format(1000 / r.FloorFps)} draw_calls={r.DrawCalls} "
+            + $"alloc_bytes_per_frame={BenchHarness.Format(r.RendererAllocBytesPerFrame)}";
     }
 }

@@ -126,9 +126,14 @@ public static partial class TrackMesh
         return (positions.ToArray(), indices.ToArray());
     }
 
-    /// <summary>Road, kerbs, ramps and slab of every segment, each into its chunk's builders.</summary>
+    /// <summary>
+    /// Road, kerbs, ramps and slab of every segment, each into its chunk's builders. Each band across
+    /// the road is a ribbon: a segment that goes on from the last one in the same colour shares its
+    /// two vertices, so a long road costs about half the vertices.
+    /// </summary>
     public static void AddRoad(Section[] sections, TrackChunks chunks)
     {
+        var ribbons = new Ribbon[RibbonCount];
         var landedAt = float.NegativeInfinity;
         for (var i = 0; i + 1 < sections.Length; i++)
         {
@@ -139,24 +144,24 @@ public static partial class TrackMesh
             var a = sections[i];
             var b = sections[i + 1];
             var parts = chunks.At(a.Distance);
-            var kerb = Math.Min(KerbWidth, a.HalfWidth * KerbShare);
-            var inner = a.HalfWidth - kerb;
+            var inner = a.HalfWidth - Math.Min(KerbWidth, a.HalfWidth * KerbShare);
             var innerB = b.HalfWidth - Math.Min(KerbWidth, b.HalfWidth * KerbShare);
+            var kerb = parts[(int)TrackPart.Kerb];
             var kerbColor = Stripe(a.Distance, StripeLength) ? KerbRed : KerbWhite;
-            Strip(parts[(int)TrackPart.Kerb], a, b, -a.HalfWidth, -inner, -b.HalfWidth, -innerB, kerbColor);
-            Strip(parts[(int)TrackPart.Kerb], a, b, inner, a.HalfWidth, innerB, b.HalfWidth, kerbColor);
+            Top(ref ribbons[0], kerb, i, a, b, -a.HalfWidth, -inner, -b.HalfWidth, -innerB, kerbColor);
+            Top(ref ribbons[1], kerb, i, a, b, inner, a.HalfWidth, innerB, b.HalfWidth, kerbColor);
             if (IsRamp(sections, i))
             {
-                Strip(parts[(int)TrackPart.Ramp], a, b, -inner, inner, -innerB, innerB, RampOrange);
+                Top(ref ribbons[2], parts[(int)TrackPart.Ramp], i, a, b, -inner, inner, -innerB, innerB, RampOrange);
             }
             else
             {
                 var road = parts[(int)TrackPart.Road];
                 var shade = Stripe(a.Distance, ShadeBandLength) ? Asphalt : AsphaltBand;
                 var line = LaneLineWidth * 0.5f;
-                Strip(road, a, b, -inner, -line, -innerB, -line, shade);
-                Strip(road, a, b, -line, line, -line, line, Stripe(a.Distance, DashLength) ? LaneDash : shade);
-                Strip(road, a, b, line, inner, line, innerB, shade);
+                Top(ref ribbons[2], road, i, a, b, -inner, -line, -innerB, -line, shade);
+                Top(ref ribbons[3], road, i, a, b, -line, line, -line, line, Stripe(a.Distance, DashLength) ? LaneDash : shade);
+                Top(ref ribbons[4], road, i, a, b, line, inner, line, innerB, shade);
             }
             if (i > 0 && sections[i - 1].Surface == TrackSurface.Gap)
             {
@@ -164,9 +169,59 @@ public static partial class TrackMesh
             }
             // Ramps and the first stretch of each landing show their sides in orange, seen from far off.
             var marked = IsRamp(sections, i) || a.Distance - landedAt < LandingMark;
-            AddSlab(parts[(int)(marked ? TrackPart.Ramp : TrackPart.Structure)], a, b, marked ? RampSide : SlabSide,
-                i == 0 || sections[i - 1].Surface == TrackSurface.Gap,
-                i + 2 >= sections.Length || sections[i + 2].Surface == TrackSurface.Gap);
+            var slab = parts[(int)(marked ? TrackPart.Ramp : TrackPart.Structure)];
+            var side = marked ? RampSide : SlabSide;
+            Vector3 l0 = a.Left, l1 = b.Left, r0 = a.RightEdge, r1 = b.RightEdge;
+            Vector3 lb0 = a.Below(l0), lb1 = b.Below(l1), rb0 = a.Below(r0), rb1 = b.Below(r1);
+            ribbons[5].Add(slab, i, lb0, l0, -a.Right, lb1, l1, -b.Right, side);
+            ribbons[6].Add(slab, i, r0, rb0, a.Right, r1, rb1, b.Right, side);
+            ribbons[7].Add(slab, i, rb0, lb0, -a.Up, rb1, lb1, -b.Up, SlabUnder);
+            if (i == 0 || sections[i - 1].Surface == TrackSurface.Gap)
+            {
+                Face(slab, l0, r0, rb0, lb0, -a.Forward, -a.Forward, side);
+            }
+            if (i + 2 >= sections.Length || sections[i + 2].Surface == TrackSurface.Gap)
+            {
+                Face(slab, l1, lb1, rb1, r1, b.Forward, b.Forward, side);
+            }
+        }
+    }
+
+    private const int RibbonCount = 8;
+
+    /// <summary>A band of the road top between two offsets across it, from section a to section b, facing up.</summary>
+    private static void Top(ref Ribbon ribbon, MeshBuilder b, int segment, in Section a, in Section s, float fromA, float toA, float fromB, float toB, Color color) =>
+        ribbon.Add(b, segment, a.At(fromA), a.At(toA), a.Up, s.At(fromB), s.At(toB), s.Up, color);
+
+    /// <summary>
+    /// One band along the road, segment after segment: the quad from edge p to edge q, behind (0) to
+    /// ahead (1), wound p0-p1-q1-q0 round its front. It reuses the last segment's ahead corners when
+    /// it goes straight on in the same builder and colour.
+    /// </summary>
+    private struct Ribbon
+    {
+        private MeshBuilder? _builder;
+        private int _segment;
+        private Color _color;
+        private int _p;
+        private int _q;
+
+        public void Add(MeshBuilder b, int segment, Vector3 p0, Vector3 q0, Vector3 n0, Vector3 p1, Vector3 q1, Vector3 n1, Color color)
+        {
+            int a0, a1;
+            if (ReferenceEquals(_builder, b) && _segment == segment - 1 && _color == color)
+            {
+                (a0, a1) = (_p, _q);
+            }
+            else
+            {
+                a0 = b.AddVertex(p0, n0, Vector2.Zero, color);
+                a1 = b.AddVertex(q0, n0, Vector2.UnitX, color);
+            }
+            var b0 = b.AddVertex(p1, n1, Vector2.UnitY, color);
+            var b1 = b.AddVertex(q1, n1, Vector2.One, color);
+            b.AddQuad(a0, b0, b1, a1);
+            (_builder, _segment, _color, _p, _q) = (b, segment, color, b0, b1);
         }
     }
 
@@ -240,34 +295,6 @@ public static partial class TrackMesh
         var up = Vector3.Normalize(Vector3.Lerp(a.Up, b.Up, t));
         var half = a.HalfWidth + (b.HalfWidth - a.HalfWidth) * t;
         return (centre + right * (across * half) + up * ChevronLift, up);
-    }
-
-    /// <summary>The slab under the road: its two sides, its underside and an end face where it stops.</summary>
-    private static void AddSlab(MeshBuilder b, in Section s0, in Section s1, Color side, bool startsHere, bool endsHere)
-    {
-        Vector3 l0 = s0.Left, l1 = s1.Left, r0 = s0.RightEdge, r1 = s1.RightEdge;
-        Vector3 lb0 = s0.Below(l0), lb1 = s1.Below(l1), rb0 = s0.Below(r0), rb1 = s1.Below(r1);
-        Face(b, l0, lb0, lb1, l1, -s0.Right, -s1.Right, side);
-        Face(b, r0, r1, rb1, rb0, s0.Right, s1.Right, side);
-        Face(b, lb0, rb0, rb1, lb1, -s0.Up, -s1.Up, SlabUnder);
-        if (startsHere)
-        {
-            Face(b, l0, r0, rb0, lb0, -s0.Forward, -s0.Forward, side);
-        }
-        if (endsHere)
-        {
-            Face(b, l1, lb1, rb1, r1, s1.Forward, s1.Forward, side);
-        }
-    }
-
-    /// <summary>A band of the road top between two offsets across it, from section a to section b, facing up.</summary>
-    private static void Strip(MeshBuilder b, in Section a, in Section s, float fromA, float toA, float fromB, float toB, Color color)
-    {
-        var v0 = b.AddVertex(a.At(fromA), a.Up, new Vector2(0f, 0f), color);
-        var v1 = b.AddVertex(s.At(fromB), s.Up, new Vector2(0f, 1f), color);
-        var v2 = b.AddVertex(s.At(toB), s.Up, new Vector2(1f, 1f), color);
-        var v3 = b.AddVertex(a.At(toA), a.Up, new Vector2(1f, 0f), color);
-        b.AddQuad(v0, v1, v2, v3);
     }
 
     /// <summary>A quad p0-p1-p2-p3 wound counter-clockwise round its front; n0 for the first two corners, n1 for the last two.</summary>
