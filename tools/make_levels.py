@@ -51,6 +51,7 @@ ACCEL = [(0, 0.0), (10, 9.5), (30, 18.5), (50, 23.7), (70, 26.9), (90, 29.9), (1
 SETTLE = 40.0
 MIN_CLEARANCE = 50.0      # metres from the lowest road down to the ground
 APART = 50.0              # metres between parts of the road that are far apart along it
+CAR_CLEARANCE = 4.0       # metres a dead zone keeps clear of the road and the car on it
 PROP_CLEAR = 60.0         # no scenery nearer the road than this
 PROP_NEAR = 180.0         # scenery nearer than this stays below the road
 
@@ -290,6 +291,10 @@ class Track:
         lowest = min(s["p"][1] for s in self.samples)
         if lowest - self.course["ground"] < MIN_CLEARANCE:
             raise ValueError(f"{name}: the road comes down to {lowest:.0f} m, too near the ground at {self.course['ground']}")
+        for n, zone in enumerate(self.dead_zones()):
+            for i, smp in enumerate(self.samples):
+                if inside(zone, smp["p"], CAR_CLEARANCE):
+                    raise ValueError(f"{name}: dead zone {n} reaches up to the road at sample {i}")
         marks, gone = [], 0.0
         for i, s in enumerate(self.samples):
             if i > 0:
@@ -422,6 +427,16 @@ class Track:
         lines = [f"Level{self.index + 1:02d} {self.course['name']}: {length:6.0f} m, {len(self.gaps)} gaps, "
                  f"{len(self.waypoints)} waypoints, {len(self.samples)} samples"]
         return "\n".join(lines + self.jumps)
+
+
+def inside(box, point, margin):
+    """Whether a point is within `margin` metres of a yawed box (the dead zones turn only about y)."""
+    yaw = math.radians(box["rotation"][1])
+    dx, dy, dz = (point[k] - box["position"][k] for k in range(3))
+    across = dx * math.cos(yaw) - dz * math.sin(yaw)
+    along = dx * math.sin(yaw) + dz * math.cos(yaw)
+    w, h, l = box["size"]
+    return abs(across) < w / 2 + margin and abs(dy) < h / 2 + margin and abs(along) < l / 2 + margin
 
 
 def landing_window(v, theta, profile):

@@ -8,7 +8,8 @@ namespace SkyRamp.Play.Tests;
 /// The player's whole walk (tests/scripts/walk.script): consent, every menu screen, level 1 driven
 /// to its finish by the autopilot, and back to the menu with level 2 open.
 /// </summary>
-public sealed class WalkTests : IClassFixture<VirtualScreenFixture>
+[Collection("Window")]
+public sealed class WalkTests
 {
     private static readonly string[] EventsInOrder =
     [

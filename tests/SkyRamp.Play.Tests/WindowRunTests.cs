@@ -1,6 +1,7 @@
 namespace SkyRamp.Play.Tests;
 
-public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
+[Collection("Window")]
+public sealed class WindowRunTests
 {
     private readonly VirtualScreen _screen;
 
@@ -26,6 +27,10 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         Assert.Contains("\"TermsShown\":1", File.ReadAllText(dir.File("data/prefs.json")));
     }
 }
+
+/// <summary>Window tests share one virtual screen and run one at a time.</summary>
+[CollectionDefinition("Window")]
+public sealed class WindowCollection : ICollectionFixture<VirtualScreenFixture>;
 
 public sealed class VirtualScreenFixture : IDisposable
 {

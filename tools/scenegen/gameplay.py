@@ -36,7 +36,8 @@ def car():
         rr.append(ref(f"{prefix}WheelRR"))
     return obj("PlayerCar", [
         b("Rigidbody", mass=1200),
-        b("BoxCollider", size=[1.8, 0.9, 4.1], center=[0, 0.55, 0]),
+        # The body's underside is level with the wheel rays' origins, so a car on its belly still finds the road.
+        b("BoxCollider", size=[1.8, 1.0, 4.1], center=[0, 0.4, 0]),
         b("CarController"),
         b("Autopilot"),
         b("AudioSource", clip=asset("Sounds/EngineLoop"), loop=True, playOnAwake=True, volume=0.4),

@@ -134,11 +134,13 @@ public sealed class TrackBuilder : Behaviour
         renderer.material = used[0];
     }
 
+    /// <summary>A renderer that no shadow falls on: the car's blob shadow only ever needs the road.</summary>
     private void AddRenderer(string name, Mesh mesh, Material material)
     {
         var renderer = Child(name).AddBehaviour<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.material = material;
+        renderer.receiveShadow = false;
     }
 
     private SceneObject Child(string name)

@@ -10,6 +10,7 @@ public static partial class TrackMesh
     private const float PillarCapHeight = 0.9f;
     private const float PillarCapScale = 1.7f;
     private const float MinPillarHeight = 3f;
+    private const float PillarEdgeClear = 8f;
     private const float MarkerHeight = 6.3f;
     private const float MarkerWidth = 0.5f;
     private const float MarkerBand = 0.7f;
@@ -34,11 +35,25 @@ public static partial class TrackMesh
     /// <summary>Square pillars from the slab down to the ground every so often, each with a wider cap.</summary>
     public static void AddPillars(Section[] sections, float groundHeight, TrackChunks chunks)
     {
+        // Each sample's distance to the nearest end of its road, so no pillar stands at a gap's edge.
+        var toEnd = new float[sections.Length];
+        var last = float.NegativeInfinity;
+        for (var i = 0; i < sections.Length; i++)
+        {
+            last = sections[i].Surface == TrackSurface.Gap || i == 0 ? sections[i].Distance : last;
+            toEnd[i] = sections[i].Distance - last;
+        }
+        last = float.PositiveInfinity;
+        for (var i = sections.Length - 1; i >= 0; i--)
+        {
+            last = sections[i].Surface == TrackSurface.Gap || i == sections.Length - 1 ? sections[i].Distance : last;
+            toEnd[i] = Math.Min(toEnd[i], last - sections[i].Distance);
+        }
         var next = PillarSpacing * 0.5f;
         for (var i = 1; i + 1 < sections.Length; i++)
         {
             var s = sections[i];
-            if (s.Distance < next || !IsDrivable(sections, i - 1) || !IsDrivable(sections, i))
+            if (s.Distance < next || toEnd[i] < PillarEdgeClear)
             {
                 continue;
             }

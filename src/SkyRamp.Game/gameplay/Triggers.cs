@@ -19,12 +19,24 @@ public sealed class LevelCompleteTrigger : Behaviour
 /// <summary>A volume below the track: the vehicle falling into it is put back.</summary>
 public sealed class CheckDeadZone : Behaviour
 {
+    // Dead zones overlap (one under the whole level, others under each gap), so a single fall can
+    // enter several in one step; the fall is reported once.
+    private static World? _reportedIn;
+    private static long _reportedFrame = -1;
+
     private void OnTriggerEnter(Collider other)
     {
-        if (other.GetBehaviour<CarController>() is not null)
+        if (other.GetBehaviour<CarController>() is null)
         {
-            LocalGameManager.Instance?.PlayerFellDown();
+            return;
         }
+        if (_reportedIn == World && _reportedFrame == World.Time.FrameCount)
+        {
+            return;
+        }
+        _reportedIn = World;
+        _reportedFrame = World.Time.FrameCount;
+        LocalGameManager.Instance?.PlayerFellDown();
     }
 }
 
