@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Vehicles;
 
@@ -53,10 +54,7 @@ public sealed class GamePlayUIHandler : Behaviour
 
     public void SetMobileControls(int i)
     {
-        if (!MobileControls.SetMode(i))
-        {
-            World.Log.Error("Send a valid number");
-        }
+        PlayerSettings.SetMobileControls(World, i);
     }
 
     public void LevelEnd(bool win)

@@ -77,22 +77,12 @@ public sealed partial class LocalGameManager
     /// <summary>The first shown slider decides; the value passed in is not read.</summary>
     public void SetVolume(float value)
     {
-        foreach (var slider in allSliderValue)
-        {
-            if (slider.IsAlive() && slider.SceneObject.ActiveInHierarchy)
-            {
-                Game.SetAudioListnerVolume(slider.Value);
-                return;
-            }
-        }
+        PlayerSettings.StoreVolumeOfFirstShownSlider(allSliderValue);
     }
 
     public void SetMobileControls(int i)
     {
-        if (!MobileControls.SetMode(i))
-        {
-            World.Log.Error("Send a valid number");
-        }
+        PlayerSettings.SetMobileControls(World, i);
     }
 
     public void TurnOnThisPanel(SceneObject panel) => panel.SetActive(true);

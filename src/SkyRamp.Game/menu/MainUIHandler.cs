@@ -98,22 +98,12 @@ public sealed partial class MainUIHandler : Behaviour
     /// <summary>The first shown slider in array order decides, whichever one moved.</summary>
     public void SetVolume(float val)
     {
-        foreach (var slider in allSliderValue)
-        {
-            if (slider.IsAlive() && slider.SceneObject.ActiveInHierarchy)
-            {
-                Game.SetAudioListnerVolume(slider.Value);
-                return;
-            }
-        }
+        PlayerSettings.StoreVolumeOfFirstShownSlider(allSliderValue);
     }
 
     public void SetMobileControls(int i)
     {
-        if (!MobileControls.SetMode(i))
-        {
-            World.Log.Error("Send a valid number");
-        }
+        PlayerSettings.SetMobileControls(World, i);
     }
 
     public void RateUS() => World.Urls.Open(World.Settings.AppStoreUrl);
