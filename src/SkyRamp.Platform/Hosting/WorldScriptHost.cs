@@ -11,11 +11,6 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public World World { get; } = world;
 
-    /// <summary>Stands in for the UI toolkit's clicks (tests).</summary>
-    public Func<string, int, string?>? ClickHandler { get; set; }
-
-    /// <summary>Switches the built-in driver for <c>autopilot</c>; the driving code fills it in.</summary>
-    public Func<bool, string?>? AutopilotHandler { get; set; }
 
     public bool IsActive(string objectName) => World.FindActiveObject(objectName) is not null;
 
@@ -41,14 +36,10 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public bool IsBlocked => World.Suspended;
 
-    public string? Click(string name, int nth) => ClickHandler is null ? World.Ui.Click(name, nth) : ClickHandler(name, nth);
+    public string? Click(string name, int nth) => World.Ui.Click(name, nth);
 
     public string? SetAutopilot(bool on)
     {
-        if (AutopilotHandler is not null)
-        {
-            return AutopilotHandler(on);
-        }
         var driver = World.FindFirst<Vehicles.Autopilot>();
         if (driver is null)
         {
