@@ -7,6 +7,9 @@ public static class Launcher
 {
     public const int ExitBadUsage = 2;
 
+    /// <summary>The game cannot run here (no display, no usable data folder, another copy on it).</summary>
+    public const int ExitCannotRun = 1;
+
     public static int Run(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -38,13 +41,18 @@ public static class Launcher
                 return Usage(e.Message);
             }
         }
-        if (!options.Headless && !WindowHost.HasDisplay())
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("SkyRamp: no display to open a window on (set DISPLAY, or run with --headless).");
-            return 1;
+            return Refuse(noDisplay);
+        }
+        // Held until the process ends; nothing in the folder is read or written before it is.
+        using var folder = GameSetup.OpenDataFolder(options, out var badFolder);
+        if (folder is null)
+        {
+            return Refuse(badFolder!);
         }
 
-        using var world = setup.CreateWorld(options, options.Headless);
+        using var world = setup.CreateWorld(options, options.Headless, folder.Path);
         // Until the game is up a refused --scene, --level, --vehicle or --world is a bad option like
         // any other: one line and the usage, with the details in the log file only.
         world.Log.WriteToConsole = false;
@@ -60,6 +68,12 @@ public static class Launcher
         }
         using var window = new WindowHost(world, options, script);
         return window.Run();
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine("SkyRamp: " + message);
+        return ExitCannotRun;
     }
 
     private static int Usage(string message)

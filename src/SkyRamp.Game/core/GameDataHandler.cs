@@ -51,41 +51,65 @@ public sealed class GameDataHandler : Behaviour
 
     private IEnumerator LoadSave()
     {
-        var loaded = Parse(World.Prefs.GetString(SaveKey));
+        var text = World.Prefs.GetString(SaveKey);
+        var loaded = Parse(text);
+        if (loaded?.data is { } stored && gameData.data is { } configured)
+        {
+            var faults = SaveRecordFit.Repair(stored, configured);
+            if (faults.Count > 0)
+            {
+                World.Log.Error($"The saved progress under \"{SaveKey}\" did not fit this game ({string.Join("; ", faults)}); "
+                    + $"repaired from the initial record. {KeepCopy(text)}");
+            }
+        }
         if (loaded is not null)
         {
             gameData = loaded;
         }
+        ClampChoices();
         yield return null;
     }
 
     /// <summary>
-    /// A stored text that does not parse, or parses to a record with lists missing, is reported and
-    /// left in place: the configured record is used until the next write replaces it.
+    /// A stored text that does not parse, or parses to no record, is reported, kept beside the preferences
+    /// and left in place: the configured record is used until the next write replaces it.
     /// </summary>
-    private GameData? Parse(string text)
+    private GameData? Parse(string? text)
     {
-        if (text.Length == 0)
+        if (string.IsNullOrEmpty(text))
         {
             World.Log.Error($"The saved progress under \"{SaveKey}\" is empty; playing with the initial record.");
             return null;
         }
         if (!JsonRecords.TryDeserialize<GameData>(text, out var record, out var error))
         {
-            World.Log.Error($"The saved progress under \"{SaveKey}\" cannot be read ({error}); playing with the initial record.");
+            World.Log.Error($"The saved progress under \"{SaveKey}\" cannot be read ({error}); playing with the initial record. {KeepCopy(text)}");
             return null;
         }
-        if (!IsComplete(record))
+        if (record?.data is null)
         {
-            World.Log.Error($"The saved progress under \"{SaveKey}\" is incomplete; playing with the initial record.");
+            World.Log.Error($"The saved progress under \"{SaveKey}\" holds no record; playing with the initial record. {KeepCopy(text)}");
             return null;
         }
         return record;
     }
 
-    private static bool IsComplete(GameData? record) =>
-        record?.data is { levelModel: { } levels, characterModelKiv: { } vehicles, characterSkinKiv: { } skins }
-        && Array.IndexOf(levels, null) < 0
-        && Array.IndexOf(vehicles, null) < 0
-        && Array.TrueForAll(skins, s => s?.skinModel is not null);
+    /// <summary>Keeps the damaged text in the data folder before anything can write over it; says where.</summary>
+    private string KeepCopy(string text) =>
+        CorruptCopies.Keep(World.Options.DataDir, SaveKey, ".json", text, World.Log) is { } path
+            ? $"The stored text is kept as {path}."
+            : "The stored text could not be copied (see above).";
+
+    /// <summary>The scene's start choices and the record must agree before any screen reads them.</summary>
+    private void ClampChoices()
+    {
+        if (GameManagerKiv.Instance is { } game && gameData.data is { } record)
+        {
+            var moved = SaveRecordFit.ClampChoices(game, record);
+            if (moved.Count > 0)
+            {
+                World.Log.Error($"The current choices did not fit the saved progress ({string.Join("; ", moved)}).");
+            }
+        }
+    }
 }

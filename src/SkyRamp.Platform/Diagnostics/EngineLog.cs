@@ -14,7 +14,8 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// <summary>
 /// The engine's log: debug, error and exception lines, written to the console and to a file
 /// (<c>skyramp.log</c> in the data dir). The last lines are kept in memory so tests and the
-/// script player can look at what was logged.
+/// script player can look at what was logged. Writing a line never throws: a log file that cannot be
+/// written any more (a full disk) is closed and the console says so once; the console itself is best effort.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class EngineLog : IDisposable
 
     private readonly Queue<LogLine> _recent = new();
     private StreamWriter? _file;
+    private string? _filePath;
 
     /// <summary>Echo lines to the console (off in tests that would flood the output).</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -39,10 +41,11 @@ public sealed class EngineLog : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            _filePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+            WriteConsole(Console.Error, $"[error] cannot open log file {path}: {e.Message}");
         }
     }
 
@@ -84,16 +87,65 @@ public sealed class EngineLog : IDisposable
         };
         if (WriteToConsole)
         {
-            (level == LogLevel.Debug ? Console.Out : Console.Error).WriteLine(prefix + text);
+            WriteConsole(level == LogLevel.Debug ? Console.Out : Console.Error, prefix + text);
         }
-        _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
+        WriteFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
         LineWritten?.Invoke(line);
     }
 
     public void CloseFile()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Dispose flushes; a line it could not write is already in memory and on the console.
+            WriteConsole(Console.Error, $"[error] the log file {_filePath} lost its last line: {e.Message}");
+        }
+    }
+
+    private void WriteFile(string text)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+        try
+        {
+            _file.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            var path = _filePath;
+            var file = _file;
+            _file = null;
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // The same fault again, flushing what the writer still held; the line below reports it.
+            }
+            WriteConsole(Console.Error, $"[error] the log file {path} cannot be written ({e.Message}); lines go to the console only from now on");
+        }
+    }
+
+    /// <summary>A console that is gone (a closed pipe) must not take the game down with it.</summary>
+    private static void WriteConsole(TextWriter console, string text)
+    {
+        try
+        {
+            console.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it.
+        }
     }
 
     public void Dispose() => CloseFile();

@@ -1,5 +1,6 @@
 using System.Reflection;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Storage;
 
 namespace SkyRamp.Platform.Hosting;
 
@@ -21,14 +22,48 @@ public sealed class GameSetup
     /// <summary>Runs on every new world before any scene loads: the game teaches the asset loader its own kinds.</summary>
     public Action<World>? ConfigureWorld { get; init; }
 
-    public static string DefaultDataDir()
+    /// <summary>
+    /// The folder the player's data lives in: <c>--data-dir</c>, else the platform's user data folder
+    /// (<c>$XDG_DATA_HOME/SkyRamp</c>, or <c>~/.local/share/SkyRamp</c>). Null, with why, when there is no home to put it in.
+    /// </summary>
+    public static string? DataDirFor(LaunchOptions options, out string? problem)
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        problem = null;
+        if (options.DataDir is { } given)
+        {
+            return Path.GetFullPath(given);
+        }
+        // DoNotVerify: the folder is made, and its faults reported, by DataFolder.Open.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            root = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share");
         }
-        return Path.Combine(root, "SkyRamp");
+        if (root is null)
+        {
+            problem = "no data folder: HOME and XDG_DATA_HOME are not set and the user has no home folder; pass --data-dir DIR";
+            return null;
+        }
+        return Path.GetFullPath(Path.Combine(root, "SkyRamp"));
+    }
+
+    /// <summary>
+    /// Finds, makes, checks and locks the data folder, before anything in it is read or written. Null, with
+    /// one sentence saying what is wrong, when the game cannot use it.
+    /// </summary>
+    public static DataFolder? OpenDataFolder(LaunchOptions options, out string? problem)
+    {
+        if (DataDirFor(options, out problem) is not { } dir)
+        {
+            return null;
+        }
+        var folder = DataFolder.Open(dir, out problem);
+        if (folder is null && options.DataDir is null)
+        {
+            problem += " (set XDG_DATA_HOME, or pass --data-dir DIR)";
+        }
+        return folder;
     }
 
     public World CreateWorld(LaunchOptions options, bool headless, string? dataDir = null)
@@ -40,7 +75,7 @@ public sealed class GameSetup
 
     private World NewWorld(LaunchOptions options, bool headless, string? dataDir) => new(new WorldOptions
     {
-        DataDir = Path.GetFullPath(dataDir ?? options.DataDir ?? DefaultDataDir()),
+        DataDir = Path.GetFullPath(dataDir ?? options.DataDir ?? DataDirFor(options, out _) ?? throw new InvalidOperationException("no data folder")),
         ContentRoot = ContentRoot,
         BehaviourAssemblies = BehaviourAssemblies,
         Headless = headless,

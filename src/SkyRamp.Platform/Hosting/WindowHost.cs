@@ -28,10 +28,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
     private readonly QuitSignal _signal = new();
     private readonly List<string> _screenshots = new();
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-        || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+    public static bool HasDisplay() => DisplayCheck.Problem() is null;
 
     public int Run()
     {

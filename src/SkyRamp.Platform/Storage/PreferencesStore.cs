@@ -13,7 +13,9 @@ namespace SkyRamp.Platform.Storage;
 /// <remarks>
 /// A save never leaves a moment without a whole <c>prefs.json</c>: the new text goes to a temp file that is
 /// flushed to disk and renamed over the old one, and the old one is first copied to <c>prefs.json.bak</c>
-/// the same way. A file that does not parse is renamed to <c>.corrupt</c> rather than overwritten unread.
+/// the same way. A file that does not parse is set aside under a time-stamped <c>.corrupt-</c> name rather
+/// than overwritten unread. A save that fails leaves the old file and no temp file behind, keeps the values
+/// dirty so the next save tries again, and says what the player should be told in <see cref="SaveFailure"/>.
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -41,6 +43,12 @@ public sealed class PreferencesStore
 
     /// <summary>True when values changed since the last load or successful save.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>The player's notice about the last write when it failed ("Progress could not be saved: disk full"); null once one works.</summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>How many writes failed, so the UI can show its notice once for each.</summary>
+    public int FailedSaves { get; private set; }
 
     private string BackupPath => FilePath + ".bak";
 
@@ -181,8 +189,22 @@ public sealed class PreferencesStore
         fault = file is null ? "the file holds null"
             : file.Version != PrefsFile.CurrentVersion ? $"unknown version {file.Version}"
             : FindSharedKey(file) is { } key ? $"key '{key}' appears in more than one map"
+            : FindNullString(file) is { } empty ? $"key '{empty}' holds null, not a string"
             : null;
         return fault is null;
+    }
+
+    // The serializer does not hold dictionary values to their nullability.
+    private static string? FindNullString(PrefsFile file)
+    {
+        foreach (var (key, value) in file.Strings)
+        {
+            if (value is null)
+            {
+                return key;
+            }
+        }
+        return null;
     }
 
     private static string? FindSharedKey(PrefsFile file)
@@ -223,15 +245,13 @@ public sealed class PreferencesStore
 
         if (!TryParse(bytes, out var file, out var fault))
         {
-            var aside = path + ".corrupt";
-            _log.Error($"prefs: {path} does not parse ({fault}); kept aside as {aside}");
-            try
+            if (CorruptCopies.MoveAside(path, _log) is { } aside)
             {
-                File.Move(path, aside, overwrite: true);
+                _log.Error($"prefs: {path} does not parse ({fault}); kept aside as {aside}");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else
             {
-                _log.Error($"prefs: cannot rename {path} to {aside}: {e.Message}");
+                _log.Error($"prefs: {path} does not parse ({fault}); it stays where it is and is not read");
             }
             return false;
         }
@@ -270,10 +290,33 @@ public sealed class PreferencesStore
             // rename(2) replaces the target atomically: readers see the old file or the new one, never a mix.
             File.Move(TempPath, FilePath, overwrite: true);
             IsDirty = false;
+            SaveFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"prefs: cannot save {FilePath}: {e.Message}");
+            RemoveTempFiles();
+            SaveFailure = StorageErrors.SaveNotice(e);
+            FailedSaves++;
+            _log.Error($"{SaveFailure} ({FilePath}: {e.Message}); the file on disk is unchanged and the next save tries again");
+        }
+    }
+
+    /// <summary>A half-written temp file would only take the space a later save needs.</summary>
+    private void RemoveTempFiles()
+    {
+        foreach (var path in (ReadOnlySpan<string>)[TempPath, BackupTempPath])
+        {
+            try
+            {
+                if (File.Exists(path))
+                {
+                    File.Delete(path);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"prefs: cannot remove {path}: {e.Message}");
+            }
         }
     }
 
@@ -288,9 +331,9 @@ public sealed class PreferencesStore
         if (!TryParse(previous, out _, out var fault))
         {
             // Someone broke the file since we loaded it: keep a copy to look at, and keep the older backup.
-            var aside = FilePath + ".corrupt";
+            // A copy that cannot be written fails the save, so the broken file is never replaced unkept.
+            var aside = CorruptCopies.Write(_directory, FileName, "", previous, _log);
             _log.Error($"prefs: {FilePath} does not parse ({fault}); kept aside as {aside}");
-            File.Copy(FilePath, aside, overwrite: true);
             return;
         }
 

@@ -105,19 +105,25 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("""{"version":1,"ints":null,"floats":{},"strings":{}}""")]
     [InlineData("""{"version":1,"ints":{"a":"x"},"floats":{},"strings":{}}""")]
     [InlineData("""{"version":1,"ints":{"a":1},"floats":{"a":1},"strings":{}}""")]
+    [InlineData("""{"version":1,"ints":{},"floats":{},"strings":{"GameState":null}}""")]
     public void Load_SetsABadFileAside_AndFallsBackToTheBackup(string bad)
     {
         File.WriteAllText(_dir.File("prefs.json"), bad);
-        File.WriteAllText(_dir.File("prefs.json.corrupt"), "an older corrupt file");
+        var older = CorruptCopies.NextPath(_dir.Path, "prefs.json", "");
+        File.WriteAllText(older, "an older corrupt file");
         File.WriteAllText(_dir.File("prefs.json.bak"), GoodBackup);
 
         var store = Open();
 
         Assert.Equal(7, store.GetInt("coins"));
         Assert.False(File.Exists(store.FilePath));
-        Assert.Equal(bad, File.ReadAllText(_dir.File("prefs.json.corrupt")));
+        var copies = CorruptCopies.List(_dir.Path, "prefs.json", "");
+        Assert.Equal(2, copies.Count);
+        Assert.Equal("an older corrupt file", File.ReadAllText(copies[0]));
+        Assert.Equal(bad, File.ReadAllText(copies[1]));
         var error = Assert.Single(_log.Recent, l => l.Level == LogLevel.Error);
         Assert.Contains(store.FilePath, error.Text);
+        Assert.Contains(copies[1], error.Text);
     }
 
     [Fact]
@@ -129,8 +135,8 @@ public sealed class PreferencesStoreTests : IDisposable
         var store = Open();
 
         Assert.False(store.HasKey("coins"));
-        Assert.True(File.Exists(_dir.File("prefs.json.corrupt")));
-        Assert.True(File.Exists(_dir.File("prefs.json.bak.corrupt")));
+        Assert.Single(CorruptCopies.List(_dir.Path, "prefs.json", ""));
+        Assert.Single(CorruptCopies.List(_dir.Path, "prefs.json.bak", ""));
         Assert.Equal(2, Errors);
 
         store.SetInt("coins", 1);
@@ -145,7 +151,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.Equal(7, Open().GetInt("coins"));
         Assert.Equal(0, Errors);
-        Assert.False(File.Exists(_dir.File("prefs.json.corrupt")));
+        Assert.Empty(CorruptCopies.List(_dir.Path, "prefs.json", ""));
     }
 
     [Fact]
@@ -169,7 +175,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("coins", 8);
         store.Save();
 
-        Assert.Equal("broken after load", File.ReadAllText(_dir.File("prefs.json.corrupt")));
+        Assert.Equal("broken after load", File.ReadAllText(Assert.Single(CorruptCopies.List(_dir.Path, "prefs.json", ""))));
         Assert.Equal(GoodBackup, File.ReadAllText(_dir.File("prefs.json.bak")));
         Assert.Equal(8, Open().GetInt("coins"));
     }

@@ -40,7 +40,7 @@ public sealed class SaveKillTests
             store.Load();
 
             Assert.Empty(log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
-            Assert.False(File.Exists(store.FilePath + ".corrupt"), $"{where}: prefs.json did not parse");
+            Assert.True(CorruptCopies.List(dir.Path, "prefs.json", "").Count == 0, $"{where}: prefs.json did not parse");
 
             var n = store.GetInt("n", -1);
             var blob = store.GetString("blob");
