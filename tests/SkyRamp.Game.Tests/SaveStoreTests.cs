@@ -42,7 +42,8 @@ public sealed class SaveStoreTests : IDisposable
         _game.AddCoreScene(Core, Records.Sample);
         _game.Load(Core);
         _game.Restart();
-        _game.AddCoreScene(Core, () => Records.Progress(levels: 5, 0, 1, 2));
+        // Of the same shape: a record that does not fit the scenes is repaired instead.
+        _game.AddCoreScene(Core, () => Records.Progress(levels: 2, 0, 1));
         var savesBefore = _game.World.Prefs.SaveCount;
 
         _game.Load(Core);
@@ -73,6 +74,12 @@ public sealed class SaveStoreTests : IDisposable
 
         var error = Assert.Single(_game.Errors());
         Assert.Contains(GameDataHandler.SaveKey, error);
+        if (stored.Length > 0)
+        {
+            var kept = Assert.Single(CorruptCopies.List(_game.DataDir, GameDataHandler.SaveKey, ".json"));
+            Assert.Equal(stored, File.ReadAllText(kept));
+            Assert.Contains(kept, error);
+        }
         Assert.Equal(JsonRecords.Serialize(Records.Progress(levels: 3, 0)), JsonRecords.Serialize(Store.gameData));
         Assert.Equal(stored, _game.StoredGameState);
         Assert.Equal(0, _game.World.Log.Count("Saved"));

@@ -31,13 +31,14 @@ internal static class SaveRecordFit
         if (configured.characterModelKiv is { } vehicles)
         {
             stored.characterModelKiv = Fit(stored.characterModelKiv, vehicles, "vehicles", faults);
+            var clamped = false;
             foreach (var vehicle in stored.characterModelKiv)
             {
-                if (vehicle is not null && ClampStats(vehicle))
-                {
-                    faults.Add("a vehicle stat was outside 0 to 1");
-                    break;
-                }
+                clamped |= vehicle is not null && ClampStats(vehicle);
+            }
+            if (clamped)
+            {
+                faults.Add("vehicle stats outside 0 to 1");
             }
         }
         if (configured.characterSkinKiv is { } skinLists)

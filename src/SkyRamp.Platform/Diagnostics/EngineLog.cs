@@ -28,6 +28,9 @@ public sealed class EngineLog : IDisposable
     /// <summary>Echo lines to the console (off in tests that would flood the output).</summary>
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Where errors about the log itself go: the console's error stream unless a test gives another.</summary>
+    public TextWriter? ProblemsTo { get; init; }
+
     public event Action<LogLine>? LineWritten;
 
     public IReadOnlyCollection<LogLine> Recent => _recent;
@@ -45,7 +48,7 @@ public sealed class EngineLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WriteConsole(Console.Error, $"[error] cannot open log file {path}: {e.Message}");
+            WriteConsole(ProblemsTo ?? Console.Error, $"[error] cannot open log file {path}: {e.Message}");
         }
     }
 
@@ -104,7 +107,7 @@ public sealed class EngineLog : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Dispose flushes; a line it could not write is already in memory and on the console.
-            WriteConsole(Console.Error, $"[error] the log file {_filePath} lost its last line: {e.Message}");
+            WriteConsole(ProblemsTo ?? Console.Error, $"[error] the log file {_filePath} lost its last line: {e.Message}");
         }
     }
 
@@ -131,7 +134,7 @@ public sealed class EngineLog : IDisposable
             {
                 // The same fault again, flushing what the writer still held; the line below reports it.
             }
-            WriteConsole(Console.Error, $"[error] the log file {path} cannot be written ({e.Message}); lines go to the console only from now on");
+            WriteConsole(ProblemsTo ?? Console.Error, $"[error] the log file {path} cannot be written ({e.Message}); lines go to the console only from now on");
         }
     }
 

@@ -8,7 +8,7 @@ namespace SkyRamp.Platform.UI;
 /// <summary>
 /// Draws the UI over the 3D world with Raylib (window host only): canvases in draw order (images,
 /// texts, rich text with links, sliders, toggles, the looks of buttons), the focus ring, labels,
-/// the scene-load error bar, and the ad banner and cards on top. Layout is refreshed first so
+/// the scene-load error bar, the ad banner and cards, and on top the notice of a failed save. Layout is refreshed first so
 /// the frame shows what this frame's behaviours did; nothing allocates in a frame that changes nothing.
 /// </summary>
 internal sealed partial class UiPainter : IDisposable
@@ -70,6 +70,7 @@ internal sealed partial class UiPainter : IDisposable
         DrawLabels(ui);
         DrawErrorBar(world);
         DrawAds(world);
+        DrawSaveNotice(world);
         _shapes.End();
     }
 
