@@ -81,7 +81,7 @@ public sealed class HeadlessRunTests
         var run = GameProcess.Run(["--headless", "--data-dir", dir.File("data"), "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.True(File.Exists(dir.File("data/prefs.json.corrupt")));
+        Assert.Single(CorruptCopies.List(dir.File("data"), "prefs.json", ""));
         Assert.NotNull(StoredString(dir.File("data/prefs.json"), GameDataHandler.SaveKey));
     }
 
