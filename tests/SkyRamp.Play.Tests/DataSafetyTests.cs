@@ -88,8 +88,9 @@ public sealed class DataSafetyTests
         using var first = Process.Start(DataSafetyRunner.Info(["--headless", "--data-dir", data]))!;
         try
         {
-            // The first copy prints once its scene is up, well after it took the lock.
+            // The first copy prints once its scene is up, well after it took the lock and saved.
             Assert.NotNull(first.StandardOutput.ReadLine());
+            Assert.True(WaitFor(() => File.Exists(Path.Combine(data, "prefs.json"))), "the first copy never saved");
             var prefs = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
 
             var second = GameProcess.Run(["--headless", "--data-dir", data]);
@@ -190,6 +191,15 @@ public sealed class DataSafetyTests
         Assert.StartsWith("SkyRamp: ", line);
         Assert.Contains(expected, line);
         Assert.Equal("", run.Stdout);
+    }
+
+    private static bool WaitFor(Func<bool> done)
+    {
+        for (var i = 0; i < 200 && !done(); i++)
+        {
+            Thread.Sleep(100);
+        }
+        return done();
     }
 
     private static int UnusedDisplayNumber()

@@ -32,7 +32,7 @@ public static class StorageErrors
     public static string SaveNotice(Exception e) => Kind(e) switch
     {
         StorageFault.DiskFull => "Progress could not be saved: disk full",
-        StorageFault.NotWritable => "Progress could not be saved: the data folder is read-only",
+        StorageFault.NotWritable => "Progress could not be saved: the data folder cannot be written",
         _ => "Progress could not be saved: disk error",
     };
 }

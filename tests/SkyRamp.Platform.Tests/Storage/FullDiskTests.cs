@@ -36,4 +36,16 @@ public sealed class FullDiskTests
         reopened.Load();
         Assert.Equal(2, reopened.GetInt("level"));
     }
+
+    [Theory]
+    [InlineData(28, "Progress could not be saved: disk full")]
+    [InlineData(122, "Progress could not be saved: disk full")]
+    [InlineData(unchecked((int)0x80070070), "Progress could not be saved: disk full")]
+    [InlineData(30, "Progress could not be saved: the data folder cannot be written")]
+    [InlineData(5, "Progress could not be saved: disk error")]
+    public void FailedSave_TellsThePlayerWhatWentWrong_InOneShortLine(int error, string notice)
+    {
+        Assert.Equal(notice, StorageErrors.SaveNotice(new IOException("from the OS", error)));
+        Assert.Equal("Progress could not be saved: the data folder cannot be written", StorageErrors.SaveNotice(new UnauthorizedAccessException()));
+    }
 }
