@@ -6,7 +6,9 @@ namespace SkyRamp.Game.Core;
 
 /// <summary>
 /// Keeps the player's progress in the preferences store as one JSON text. At creation it loads the
-/// stored text, or on a first run writes the record the scene configures.
+/// stored text, or on a first run writes the record the scene configures. A stored text it cannot use,
+/// or one that had to be made to fit the scenes, is first copied to <c>GameState.corrupt-&lt;UTC time&gt;.json</c>
+/// in the data folder, since the next write replaces it.
 /// </summary>
 public sealed class GameDataHandler : Behaviour
 {
