@@ -53,7 +53,7 @@ public sealed class DataFolder : IDisposable
             // FileShare.None takes flock(LOCK_EX | LOCK_NB) on Unix: a second copy fails here at once.
             held = new FileStream(System.IO.Path.Combine(path, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e.HResult == StorageErrors.WouldBlock)
+        catch (IOException e) when (StorageErrors.IsHeldElsewhere(e))
         {
             problem = $"another copy of the game is already using the data folder {path}; close it first";
             return null;

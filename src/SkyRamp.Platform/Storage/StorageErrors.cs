@@ -11,7 +11,7 @@ public enum StorageFault
 public static class StorageErrors
 {
     // errno values, which .NET puts in IOException.HResult on Unix.
-    internal const int WouldBlock = 11;
+    private const int WouldBlock = 11;
     private const int NoSpace = 28;
     private const int ReadOnlyFileSystem = 30;
     private const int QuotaExceeded = 122;
@@ -19,6 +19,10 @@ public static class StorageErrors
     // Win32 errors as HRESULTs, for the same faults on Windows.
     private const int WinDiskFull = unchecked((int)0x80070070);
     private const int WinHandleDiskFull = unchecked((int)0x80070027);
+    private const int WinSharingViolation = unchecked((int)0x80070020);
+
+    /// <summary>True when a file opened without sharing is already held by another process.</summary>
+    public static bool IsHeldElsewhere(IOException e) => e.HResult is WouldBlock or WinSharingViolation;
 
     public static StorageFault Kind(Exception e) => e switch
     {
