@@ -15,6 +15,7 @@ namespace SkyRamp.Game.Gameplay;
 /// is taken out of the player's hands), a panel covers the pedal, the pedal is hidden, or the HUD
 /// goes away.
 /// </para>
+/// <para>The HUD's buttons are for the pointer only: keyboard and gamepad focus is kept off them.</para>
 /// </summary>
 public sealed class HudControls : Behaviour
 {
@@ -67,6 +68,7 @@ public sealed class HudControls : Behaviour
     private void Update()
     {
         ShowMode();
+        KeepFocusOffTheHud();
         var driven = CarTakesInput();
         if ((_carWasDriven && !driven) || Held(brake) > 0f || !Reachable(throttle))
         {
@@ -86,6 +88,21 @@ public sealed class HudControls : Behaviour
         _latched = false;
         ShowLatch();
         VehicleInput.SetOnScreen(0f, 0f, 0f);
+    }
+
+    // The pad's confirm button is the handbrake and Tab is no driving key: neither may put the
+    // focus on a HUD button, where the next press would click it (pause, or latch GAS). The keys
+    // and the pad have their own pause; panels over the HUD keep their focus.
+    private void KeepFocusOffTheHud()
+    {
+        for (var obj = World.Ui.Focused?.SceneObject; obj is not null; obj = obj.Parent)
+        {
+            if (obj == SceneObject)
+            {
+                World.Ui.SetFocus(null);
+                return;
+            }
+        }
     }
 
     private bool CarTakesInput() => car.IsAlive() && car.IsActiveAndEnabled && car.canControl;

@@ -191,6 +191,31 @@ public sealed class HudOneMouseTests : IDisposable
         Assert.Equal((0f, 1f, 1f), (Actions.Throttle, Actions.Brake, Actions.Steer));
     }
 
+    [Fact]
+    public void PadConfirm_IsTheHandbrake_AndNeverUsesAHudButton()
+    {
+        // In the tilt mode the pause button is the HUD's only button, so the first one focus would land on.
+        _run.Start(mode: ControlMode.Gyro);
+        var pause = new Platform.Scenes.SceneObject("Pause");
+        pause.SetParent(_run.Hud);
+        pause.AddBehaviour<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(64f, 64f));
+        pause.AddBehaviour<Image>();
+        pause.AddBehaviour<Button>().onClick.AddListener(_run.Manager.Pause);
+        _run.World.Input.GamepadConnected = true;
+
+        for (var press = 0; press < 3; press++)
+        {
+            _run.World.Input.SetPadButton(PadButton.Confirm, true);
+            _run.Game.RunFrames(2);
+            Assert.True(Actions.Handbrake);
+            _run.World.Input.SetPadButton(PadButton.Confirm, false);
+            _run.Game.RunFrames(2);
+        }
+
+        Assert.False(_run.Panels["pausePanel"].ActiveSelf);
+        Assert.False(_run.OnScreen.ThrottleLatched);
+    }
+
     private void Click(string control)
     {
         _run.Hold(control);
