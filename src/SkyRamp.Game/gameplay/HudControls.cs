@@ -50,7 +50,7 @@ public sealed class HudControls : Behaviour
     public bool ThrottleLatched => _latched;
 
     /// <summary>What a click on GAS does: latches the throttle on, or lets a latched one go.</summary>
-    public void ToggleThrottleLatch() => _latched = !_latched && throttle.IsAlive() && throttle.IsInteractable;
+    public void ToggleThrottleLatch() => _latched = !_latched;
 
     public void ReleaseThrottleLatch() => _latched = false;
 
