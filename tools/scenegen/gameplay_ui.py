@@ -114,10 +114,17 @@ def steer_button(name, x, pointing):
     return control_button(name, pinned(x, 32, 136, 136, corner=(0, 1)), 68, children=[arrow], id_=_id(name))
 
 
-def pedal(name, caption, x, height, color):
+def pedal(name, caption, x, height, color, latch=False):
+    """A pedal; one that latches has a lit look (a bright face, a gold ring and ON), shown while it is latched."""
     ridges = [deco(f"Ridge{i}", top(22 + i * 18, 64, 6), "#0000003D", radius=3) for i in range(int((height - 78) / 18))]
+    lit = []
+    if latch:
+        lit = [obj("Latched", [rect(stretch=0), image("#FFFFFF47", radius=26, border=GOLD, border_width=5, shadow=18,
+                                                       raycast=False)], [
+            label("On", "ON", top(10, 116, 26), size=18, bold=True, color=GOLD, shadow="#00000099"),
+        ], id_=_id(f"{name}Latched"), active=False)]
     return control_button(name, pinned(x, 32, 116, height, corner=(1, 1)), 26, color=color, border="#FFFFFF40",
-                          id_=_id(name), children=ridges + [
+                          id_=_id(name), children=ridges + lit + [
                               label("Caption", caption, rect(0, -12, 116, 30, anchor=(0.5, 1), pivot=(0.5, 1)), size=20,
                                     bold=True, shadow="#00000066"),
                           ])
@@ -149,19 +156,26 @@ def steering_wheel():
 
 
 def tilt_gauge():
+    """The gauge: the knob shows the pointer between the centre and full lock, over the dead zone's band;
+    it is gold while the held button steers and dim otherwise. The gauge takes no pointer hits, so a
+    press on it grips the tilt like a press anywhere else on open screen."""
     travel = GAUGE_TRACK / 2 - GAUGE_KNOB / 2
     return obj("TiltGauge", [rect(0, -32, 440, 96, anchor=(0.5, 1), pivot=(0.5, 1)),
                              image(CHIP, radius=24, border=CHIP_EDGE, border_width=2, raycast=False),
-                             b("HudTiltGauge", knob=ref(_id("tiltKnob")), travel=travel)], [
+                             b("HudTiltGauge", knob=ref(_id("tiltKnob")), deadZone=ref(_id("tiltDeadZone")),
+                               hint=ref(_id("tiltHint")), travel=travel, heldColor=GOLD, idleColor="#9AA7C78C")], [
         label("Caption", "TILT", top(10, 200, 24), size=17, bold=True, color=MUTED),
         deco("Track", top(44, GAUGE_TRACK, 10), "#FFFFFF2E", radius=5),
+        obj("DeadZone", [top(40, 24, 18), image("#FFFFFF24", radius=4, border="#FFFFFF59", border_width=1,
+                                                raycast=False)], id_=_id("tiltDeadZone")),
         deco("Centre", top(38, 4, 22), "#FFFFFF8C", radius=2),
         label("LeftEnd", "\u00ab", rect(22, 49, 30, 30, anchor=(0, 0), pivot=(0, 0.5)), size=26, bold=True, color=MUTED),
         label("RightEnd", "\u00bb", rect(-22, 49, 30, 30, anchor=(1, 0), pivot=(1, 0.5)), size=26, bold=True, color=MUTED),
         obj("Knob", [rect(0, 49, GAUGE_KNOB, GAUGE_KNOB, anchor=(0.5, 0), pivot=(0.5, 0.5)),
                      image(GOLD, radius=GAUGE_KNOB / 2, border=INK, border_width=3, shadow=6, raycast=False)],
             id_=_id("tiltKnob")),
-        label("Hint", "Steer with the pointer  \u00b7  W / S to drive", top(68, 420, 24), size=16, color=SOFT),
+        obj("Hint", [top(68, 420, 24), text("Hold the left button to steer  \u00b7  W / S to drive", size=16,
+                                            color=SOFT)], id_=_id("tiltHint")),
     ], id_=_id("tilt"))
 
 
@@ -172,7 +186,7 @@ def hud(manager_id, car_id):
         tilt_gauge(),
         steering_wheel(),
         pedal("Brake", "BRAKE", 164, 148, DANGER),
-        pedal("Throttle", "GAS", 32, 188, GOOD),
+        pedal("Throttle", "GAS", 32, 188, GOOD, latch=True),
     ]
     pedals = [_id("Throttle"), _id("Brake")]
     mode_fields = dict(
@@ -181,10 +195,12 @@ def hud(manager_id, car_id):
         wheelControls=[ref(i) for i in [_id("wheel")] + pedals],
         throttle=ref(_id("Throttle")), brake=ref(_id("Brake")),
         steerLeft=ref(_id("SteerLeft")), steerRight=ref(_id("SteerRight")),
+        throttleLatched=ref(_id("ThrottleLatched")),
     )
     readouts = dict(clock=ref(_id("clock")), speed=ref(_id("speed")), level=ref(_id("level")), manager=ref(manager_id))
     if car_id:
         readouts["car"] = ref(car_id)
+        mode_fields["car"] = ref(car_id)
     return obj("gpPanel", [rect(stretch=0), b("HudReadouts", **readouts), b("HudControls", **mode_fields),
                            b("HudPauseKey", manager=ref(manager_id))],
                [level_chip(), clock_chip(), speed_chip(), pause_button(manager_id)] + controls, id_=_id("gpPanel"))

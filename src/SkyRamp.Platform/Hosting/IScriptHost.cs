@@ -27,6 +27,14 @@ public interface IScriptHost
     /// <summary>Presses and releases the pointer on the n-th (1-based, draw order) active button of that name. Returns null on success or an error: "no active button 'X'" etc.</summary>
     string? Click(string name, int nth);
 
+    /// <summary>Puts the pointer on the first active control of that name and holds it down, for this frame; null on success, else why not.</summary>
+    string? HoldPointer(string name) => "this host has no pointer to hold";
+
+    /// <summary>Lets the pointer go after <see cref="HoldPointer"/>.</summary>
+    void ReleasePointer()
+    {
+    }
+
     /// <summary>Null on success, else why not ("autopilot is not available in this scene").</summary>
     string? SetAutopilot(bool on);
 

@@ -35,6 +35,9 @@ public sealed record ClickCommand(int Line, string Text, string Name, int Nth) :
 
 public sealed record KeyCommand(int Line, string Text, Key Key, float Seconds) : ScriptCommand(Line, Text);
 
+/// <summary>Holds the pointer down on a control for a time, as a finger or the mouse would.</summary>
+public sealed record HoldCommand(int Line, string Text, string Name, float Seconds) : ScriptCommand(Line, Text);
+
 public sealed record PressCommand(int Line, string Text, Key Key) : ScriptCommand(Line, Text);
 
 public sealed record ReleaseCommand(int Line, string Text, Key Key) : ScriptCommand(Line, Text);
@@ -120,6 +123,9 @@ public sealed class Script
             case "key":
                 Expect(l, 3, "key KEY SECONDS");
                 return new KeyCommand(l.Number, l.Source, KeyAt(l, 1), Seconds(l, 2));
+            case "hold":
+                Expect(l, 3, "hold NAME SECONDS");
+                return new HoldCommand(l.Number, l.Source, l[1], Seconds(l, 2));
             case "press":
                 Expect(l, 2, "press KEY");
                 return new PressCommand(l.Number, l.Source, KeyAt(l, 1));

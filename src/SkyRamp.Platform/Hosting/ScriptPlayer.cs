@@ -14,8 +14,8 @@ public enum ScriptStatus
 /// Plays a <see cref="Script"/> against a running game. The host calls <see cref="Step"/> once at the
 /// start of every frame, including frames where an ad card covers the game, with the unscaled frame time.
 /// Instant lines (press, release, expect, autopilot, screenshot, click) run one after another in the same
-/// step until a line needs time: <c>wait</c>, <c>key</c>, an unmet <c>wait-until</c>, or a click under an
-/// ad card. A timed line counts the steps after the one it began in, so <c>wait 1</c> lets 60 headless
+/// step until a line needs time: <c>wait</c>, <c>key</c>, <c>hold</c>, an unmet <c>wait-until</c>, or a
+/// click under an ad card. A timed line counts the steps after the one it began in, so <c>wait 1</c> lets 60 headless
 /// frames run. The script passes at <c>quit</c> or at its end, fails at the first unmet expectation,
 /// and either way lets go of every key it still holds.
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class ScriptPlayer
     private IScriptHost? _host;
     private int _index;
     private bool _begun;
+    private bool _pointerHeld;
     private double _elapsed;
 
     public ScriptPlayer(Script script, IScriptHost? host = null)
@@ -144,6 +145,20 @@ public sealed class ScriptPlayer
                 }
                 Hold(host, key.Key, false);
                 return true;
+
+            case HoldCommand hold:
+                // Put down again every frame: the window host reads the real mouse at the start of each one.
+                if (Reached(hold.Seconds))
+                {
+                    LetGoOfPointer(host);
+                    return true;
+                }
+                _pointerHeld = true;
+                if (host.HoldPointer(hold.Name) is { } error)
+                {
+                    Fail(host, command, error);
+                }
+                return false;
 
             case PressCommand press:
                 Hold(host, press.Key, true);
@@ -259,6 +274,15 @@ public sealed class ScriptPlayer
         host.SetScriptKey(key, down);
     }
 
+    private void LetGoOfPointer(IScriptHost host)
+    {
+        if (_pointerHeld)
+        {
+            _pointerHeld = false;
+            host.ReleasePointer();
+        }
+    }
+
     private void Fail(IScriptHost host, ScriptCommand command, string found) =>
         End(host, ScriptStatus.Failed, $"line {command.Line}: {command.Text}: {found}");
 
@@ -266,6 +290,7 @@ public sealed class ScriptPlayer
     {
         Status = status;
         FailureMessage = failure;
+        LetGoOfPointer(host);
         for (var i = 0; i < _held.Length; i++)
         {
             if (_held[i])

@@ -38,6 +38,43 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public string? Click(string name, int nth) => World.Ui.Click(name, nth);
 
+    public string? HoldPointer(string name)
+    {
+        var controls = World.Ui.Controls;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var control = controls[i];
+            if (control.Name != name || !control.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var at = control.ScreenRect.Center;
+            var top = World.Ui.HitTest(at);
+            if (!Within(top?.SceneObject, control.SceneObject))
+            {
+                return $"control '{name}' is covered by '{top?.Name ?? "nothing that takes the pointer"}'";
+            }
+            World.Input.PointerPosition = at;
+            World.Input.PointerDown = true;
+            return null;
+        }
+        return $"no active control '{name}'";
+    }
+
+    public void ReleasePointer() => World.Input.PointerDown = false;
+
+    private static bool Within(SceneObject? obj, SceneObject ancestor)
+    {
+        for (; obj is not null; obj = obj.Parent)
+        {
+            if (obj == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public string? SetAutopilot(bool on)
     {
         var driver = World.FindFirst<Vehicles.Autopilot>();

@@ -6,7 +6,10 @@ public enum ControlMode
     /// <summary>Pedal and steer buttons held with the pointer.</summary>
     TouchScreen = 0,
 
-    /// <summary>The pointer's sideways offset from the screen centre stands in for tilting the phone.</summary>
+    /// <summary>
+    /// The pointer's sideways offset from the screen centre stands in for tilting the phone, while
+    /// the left button is held down on open screen (not on a control).
+    /// </summary>
     Gyro = 1,
 
     /// <summary>An on-screen wheel turned by dragging it.</summary>
@@ -51,13 +54,29 @@ public static class MobileControls
     /// <summary>Steering from the pointer's sideways offset from the centre of a screen this wide.</summary>
     public static float GyroSteer(float pointerX, float screenWidth)
     {
+        var offset = GyroOffset(pointerX, screenWidth);
+        var amount = (MathF.Abs(offset) - GyroDeadZone) / (GyroFullLock - GyroDeadZone);
+        return MathF.CopySign(Math.Clamp(amount, 0f, 1f), offset);
+    }
+
+    /// <summary>
+    /// Where the pointer sits between the centre (0) and the offset of full lock (±1), dead zone
+    /// included, so a gauge can show the pointer and the dead zone on one scale.
+    /// </summary>
+    public static float GyroReach(float pointerX, float screenWidth) =>
+        Math.Clamp(GyroOffset(pointerX, screenWidth) / GyroFullLock, -1f, 1f);
+
+    /// <summary>The dead zone's half width on the scale of <see cref="GyroReach"/>.</summary>
+    public static float GyroDeadZoneReach => GyroDeadZone / GyroFullLock;
+
+    // The sideways offset from the centre as a fraction of the half width, −1 to 1.
+    private static float GyroOffset(float pointerX, float screenWidth)
+    {
         if (!(screenWidth > 0f) || !float.IsFinite(pointerX))
         {
             return 0f;
         }
         var half = screenWidth * 0.5f;
-        var offset = Math.Clamp((pointerX - half) / half, -1f, 1f);
-        var amount = (MathF.Abs(offset) - GyroDeadZone) / (GyroFullLock - GyroDeadZone);
-        return MathF.CopySign(Math.Clamp(amount, 0f, 1f), offset);
+        return Math.Clamp((pointerX - half) / half, -1f, 1f);
     }
 }

@@ -8,7 +8,9 @@ namespace SkyRamp.Platform.Vehicles;
 /// the handbrake, Escape or P to pause), the first gamepad and the on-screen controls, whatever the
 /// <see cref="MobileControls.Mode"/>. The HUD feeds the on-screen pedals and buttons through
 /// <see cref="SetOnScreen"/>; in the gyro and steering-wheel modes steering comes from the pointer.
-/// On-screen state belongs to one world and is cleared when another world starts.
+/// The gyro mode steers only while the HUD says the pointer grips it (<see cref="SetTiltGrip"/>:
+/// the left button held down on open screen), so a pointer resting off centre or a click on a
+/// button steers nothing. On-screen state belongs to one world and is cleared when another world starts.
 /// </summary>
 public static class VehicleInput
 {
@@ -22,6 +24,7 @@ public static class VehicleInput
     private static float _screenBrake;
     private static float _screenSteer;
     private static bool _screenHandbrake;
+    private static bool _tiltGrip;
 
     /// <summary>The on-screen wheel of <see cref="ControlMode.SteeringWheel"/>.</summary>
     public static SteeringWheelControl Wheel { get; } = new();
@@ -44,10 +47,18 @@ public static class VehicleInput
         _screenHandbrake = held;
     }
 
+    /// <summary>The pointer grips the tilt of the gyro mode: a press that no control took is held down.</summary>
+    public static void SetTiltGrip(bool held)
+    {
+        Bind(World.CurrentOrNull);
+        _tiltGrip = held;
+    }
+
     public static void ClearOnScreen()
     {
         _screenThrottle = _screenBrake = _screenSteer = 0f;
         _screenHandbrake = false;
+        _tiltGrip = false;
         Wheel.Reset();
     }
 
@@ -82,7 +93,7 @@ public static class VehicleInput
         }
         var screenSteer = MobileControls.Mode switch
         {
-            ControlMode.Gyro => MobileControls.GyroSteer(input.PointerPosition.X, world.ScreenSize.X),
+            ControlMode.Gyro => TiltSteer(world),
             ControlMode.SteeringWheel => WheelSteer(world),
             _ => _screenSteer,
         };
@@ -93,6 +104,10 @@ public static class VehicleInput
             input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
             input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start));
     }
+
+    // The button is read here as well as by the HUD, so letting go stops steering in the same frame.
+    private static float TiltSteer(World world) =>
+        _tiltGrip && world.Input.PointerDown ? MobileControls.GyroSteer(world.Input.PointerPosition.X, world.ScreenSize.X) : 0f;
 
     private static float WheelSteer(World world)
     {

@@ -56,6 +56,13 @@ internal sealed class HudRun : IDisposable
 
     public UiRect WheelNotch { get; private set; } = null!;
 
+    public HudTiltGauge TiltGauge { get; private set; } = null!;
+
+    public HudControls OnScreen { get; private set; } = null!;
+
+    /// <summary>The lit look of the GAS pedal, shown while it is latched.</summary>
+    public SceneObject ThrottleLatched { get; private set; } = null!;
+
     /// <summary>The on-screen controls by name: SteerLeft, SteerRight, Throttle, Brake, TiltGauge, Wheel.</summary>
     public Dictionary<string, SceneObject> Controls { get; } = new(StringComparer.Ordinal);
 
@@ -140,8 +147,9 @@ internal sealed class HudRun : IDisposable
         Controls["TiltGauge"] = tilt;
         TiltKnob = Child(tilt, "Knob").AddBehaviour<UiRect>();
         TiltKnob.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
-        var gauge = tilt.AddBehaviour<HudTiltGauge>();
-        gauge.knob = TiltKnob;
+        TiltKnob.SceneObject.AddBehaviour<Image>().raycastTarget = false;
+        TiltGauge = tilt.AddBehaviour<HudTiltGauge>();
+        TiltGauge.knob = TiltKnob;
         var wheel = Place(Child(Hud, "Wheel"), new Vector2(0f, 1f), new Vector2(36f, -28f), new Vector2(WheelSize, WheelSize));
         Controls["Wheel"] = wheel;
         wheel.AddBehaviour<Image>();
@@ -190,7 +198,11 @@ internal sealed class HudRun : IDisposable
         readouts.level = Level;
         readouts.car = Car;
         readouts.manager = Manager;
-        var controls = Hud.AddBehaviour<HudControls>();
+        ThrottleLatched = Child(throttle.SceneObject, "Latched");
+        ThrottleLatched.SetActive(false);
+        var controls = OnScreen = Hud.AddBehaviour<HudControls>();
+        controls.throttleLatched = ThrottleLatched;
+        controls.car = Car;
         controls.touchControls = [steerLeft.SceneObject, steerRight.SceneObject, throttle.SceneObject, brake.SceneObject];
         controls.gyroControls = [tilt];
         controls.wheelControls = [wheel, throttle.SceneObject, brake.SceneObject];

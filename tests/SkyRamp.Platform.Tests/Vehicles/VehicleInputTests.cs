@@ -107,17 +107,24 @@ public sealed class VehicleInputTests : IDisposable
         Assert.Equal(1f, Frame().Throttle);
     }
 
-    [Fact]
-    public void Gyro_SteersByThePointersOffsetFromTheCentre_AndIgnoresTheSteerButtons()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Gyro_SteersByThePointersOffset_OnlyWhileGrippedAndHeld_AndIgnoresTheSteerButtons(bool grip, bool down)
     {
         MobileControls.Mode = ControlMode.Gyro;
         VehicleInput.SetOnScreen(1f, 0f, -1f);
-        Input.PointerPosition = new Vector2(_fx.World.ScreenSize.X * 0.9f, 100f);
+        VehicleInput.SetTiltGrip(grip);
+        var x = _fx.World.ScreenSize.X * 0.9f;
+        Input.PointerPosition = new Vector2(x, 100f);
+        Input.PointerDown = down;
         var actions = Frame();
 
         Assert.Equal(1f, actions.Throttle);
-        Assert.Equal(MobileControls.GyroSteer(_fx.World.ScreenSize.X * 0.9f, _fx.World.ScreenSize.X), actions.Steer);
-        Assert.True(actions.Steer > 0.5f);
+        Assert.Equal(grip && down ? MobileControls.GyroSteer(x, _fx.World.ScreenSize.X) : 0f, actions.Steer);
+        Assert.True(actions.Steer > 0.5f == (grip && down));
     }
 
     [Fact]
