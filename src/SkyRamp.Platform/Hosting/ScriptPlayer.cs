@@ -14,14 +14,18 @@ public enum ScriptStatus
 /// Plays a <see cref="Script"/> against a running game. The host calls <see cref="Step"/> once at the
 /// start of every frame, including frames where an ad card covers the game, with the unscaled frame time.
 /// Instant lines (press, release, expect, autopilot, screenshot, click) run one after another in the same
-/// step until a line needs time: <c>wait</c>, <c>key</c>, <c>hold</c>, an unmet <c>wait-until</c>, or a
-/// click under an ad card. A timed line counts the steps after the one it began in, so <c>wait 1</c> lets 60 headless
+/// step until a line needs time: <c>wait</c>, <c>key</c>, <c>hold</c>, an unmet <c>wait-until</c>, a click
+/// under an ad card, or an <c>autopilot on|keyboard</c> whose car is not ready yet (it waits up to 10 s).
+/// A timed line counts the steps after the one it began in, so <c>wait 1</c> lets 60 headless
 /// frames run. The script passes at <c>quit</c> or at its end, fails at the first unmet expectation,
 /// and either way lets go of every key it still holds.
 /// </summary>
 public sealed class ScriptPlayer
 {
     private const double BlockedClickLimitSeconds = 30;
+
+    /// <summary>How long <c>autopilot on|keyboard</c> waits for a car that is not ready yet (loading, counting down).</summary>
+    private const double AutopilotReadyLimitSeconds = 10;
     private const double PrefTolerance = 1e-5;
     // Sixty float frame times of 1/60 can sum a hair under one second; that must still count as one.
     private const double TimeSlack = 1e-6;
@@ -199,7 +203,12 @@ public sealed class ScriptPlayer
                 return Succeeded(host, command, host.Click(click.Name, click.Nth));
 
             case AutopilotCommand autopilot:
-                return Succeeded(host, command, host.SetAutopilot(autopilot.On));
+                var why = host.SetAutopilot(autopilot, out var notReady);
+                if (why is not null && notReady && !Reached(AutopilotReadyLimitSeconds))
+                {
+                    return false;
+                }
+                return Succeeded(host, command, why is not null && notReady ? $"not ready after {Seconds(AutopilotReadyLimitSeconds)} s: {why}" : why);
 
             case ScreenshotCommand shot:
                 if (!host.Screenshot(shot.Path))
