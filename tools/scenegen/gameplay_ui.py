@@ -227,10 +227,10 @@ def body_text(value, y, width, height=64, size=22):
     return label("Body", value, top(y, width, height), size=size, color=SOFT)
 
 
-def stat_tile(name, caption, x, y, value_id, unit=None, color=TEXT, width=176, size=42, value="0"):
+def stat_tile(name, caption, x, y, value_id, unit=None, color=TEXT, width=176, size=42, value="0", value_name="Value"):
     kids = [
         label("Caption", caption, top(14, width, 22), size=17, bold=True, color=MUTED),
-        obj("Value", [top(38, width - 16, 50), text(value, size=size, bold=True, color=color, shadow="#00000055")],
+        obj(value_name, [top(38, width - 16, 50), text(value, size=size, bold=True, color=color, shadow="#00000055")],
             id_=value_id),
     ]
     if unit:
@@ -239,8 +239,9 @@ def stat_tile(name, caption, x, y, value_id, unit=None, color=TEXT, width=176, s
 
 
 def time_tile(x, value_id):
-    """A run's driving time, m:ss.cc, on the fail and complete panels."""
-    return stat_tile("TimeTile", "TIME", x, 60, value_id, unit="driving time", width=196, size=36, value="0:00.00")
+    """A run's driving time, m:ss.cc, on the fail and complete panels; its text is "TimeValue" for scripts."""
+    return stat_tile("TimeTile", "TIME", x, 60, value_id, unit="driving time", width=196, size=36, value="0:00.00",
+                     value_name="TimeValue")
 
 
 def pause_panel(manager_id):

@@ -7,8 +7,12 @@ namespace SkyRamp.Game.Gameplay;
 // The road the car is put back on, and how far along it the car has come.
 public sealed partial class CarRecovery
 {
-    // The car comes back this far above its respawn point, so its body never starts inside the road.
-    private const float ResetLift = 0.25f;
+    // The car's pivot this far above the road's top when it is put back: as it is put on a level's
+    // spawn, so it settles on its springs without a drop.
+    private const float RideHeight = 0.8f;
+
+    // Put back no nearer the road's edge than this, so no wheel starts off it.
+    private const float EdgeMargin = 1.5f;
 
     // Path segments searched ahead of the last one each frame; the whole path only when the car is lost.
     private const int PathSearchWindow = 24;
@@ -17,6 +21,8 @@ public sealed partial class CarRecovery
     private Vector3[] _roadCentres = [];
     private Vector3[] _roadForwards = [];
     private Vector3[] _roadUps = [];
+    private Vector3[] _roadRights = [];
+    private float[] _roadHalfWidths = [];
     private DrivingPath? _path;
     private int _pathSegment = -1;
     private float _headwayAlong;
@@ -41,6 +47,8 @@ public sealed partial class CarRecovery
         _roadCentres = new Vector3[drivable];
         _roadForwards = new Vector3[drivable];
         _roadUps = new Vector3[drivable];
+        _roadRights = new Vector3[drivable];
+        _roadHalfWidths = new float[drivable];
         var k = 0;
         foreach (var s in sections)
         {
@@ -51,6 +59,8 @@ public sealed partial class CarRecovery
             _roadCentres[k] = Vector3.Transform(s.Centre, toWorld);
             _roadForwards[k] = Vector3.Transform(s.Forward, turn);
             _roadUps[k] = Vector3.Transform(s.Up, turn);
+            _roadRights[k] = Vector3.Transform(s.Right, turn);
+            _roadHalfWidths[k] = s.HalfWidth;
             k++;
         }
         if (track.Points.Count >= 2)
@@ -60,16 +70,17 @@ public sealed partial class CarRecovery
     }
 
     /// <summary>
-    /// Upright on the road nearest to the point, facing the way the road runs there; without a road,
-    /// level and facing the respawn point's heading.
+    /// On the road nearest to the respawn point, across it where the point is (kept off the edges),
+    /// upright on its surface and facing the way it runs there. Without a road: the point itself,
+    /// level, with the respawn point's heading.
     /// </summary>
-    private Quaternion RoadRotation(Vector3 position, Vector3 respawnEuler, out Vector3 up)
+    private (Vector3 Position, Quaternion Rotation) RoadPose(Vector3 point, Vector3 respawnEuler)
     {
         var nearest = -1;
         var best = float.MaxValue;
         for (var i = 0; i < _roadCentres.Length; i++)
         {
-            var d = Vector3.DistanceSquared(position, _roadCentres[i]);
+            var d = Vector3.DistanceSquared(point, _roadCentres[i]);
             if (d < best)
             {
                 best = d;
@@ -78,13 +89,16 @@ public sealed partial class CarRecovery
         }
         if (nearest >= 0)
         {
-            up = _roadUps[nearest];
-            return Smoothing.LookRotation(_roadForwards[nearest], up);
+            var centre = _roadCentres[nearest];
+            var right = _roadRights[nearest];
+            var room = MathF.Max(0f, _roadHalfWidths[nearest] - EdgeMargin);
+            var across = Math.Clamp(Vector3.Dot(point - centre, right), -room, room);
+            var up = _roadUps[nearest];
+            return (centre + right * across + up * RideHeight, Smoothing.LookRotation(_roadForwards[nearest], up));
         }
-        up = Vector3.UnitY;
         var heading = Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(respawnEuler));
         heading.Y = 0f;
-        return heading.LengthSquared() > 1e-6f ? Smoothing.LookRotation(heading, up) : Quaternion.Identity;
+        return (point, heading.LengthSquared() > 1e-6f ? Smoothing.LookRotation(heading, Vector3.UnitY) : Quaternion.Identity);
     }
 
     private void MarkHeadway(Vector3 position)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Vehicles;
 
@@ -24,8 +25,10 @@ public sealed partial class CarRecovery : Behaviour
     // Long enough to let a car that lands badly right itself, short enough not to leave a player waiting.
     private const float UpsideDownSeconds = 2f;
 
-    // Tilted and faster than this, the car is still tumbling through a jump, not lying there.
-    private const float LyingSpeed = 5f;
+    // Tilted, the car lies there (rather than tumbling through a jump) when something is this close
+    // below its centre, or when it is slower than LyingSpeed (propped on an edge the ray misses).
+    private const float LyingReach = 2f;
+    private const float LyingSpeed = 3f;
 
     private const float StuckSeconds = 3f;
 
@@ -90,7 +93,7 @@ public sealed partial class CarRecovery : Behaviour
         var dt = World.Time.DeltaTime;
         var speed = body.velocity.Length();
         var up = Vector3.Transform(Vector3.UnitY, body.rotation);
-        _tiltedSeconds = up.Y < UprightLimit && speed < LyingSpeed ? _tiltedSeconds + dt : 0f;
+        _tiltedSeconds = up.Y < UprightLimit && IsLying(body, speed) ? _tiltedSeconds + dt : 0f;
         if (_tiltedSeconds >= UpsideDownSeconds)
         {
             PutBack(UpsideDownLine);
@@ -110,6 +113,10 @@ public sealed partial class CarRecovery : Behaviour
         }
     }
 
+    // A car on its roof slides a long way on the road; it counts as lying there from the first touch.
+    private static bool IsLying(Rigidbody body, float speed) =>
+        speed < LyingSpeed || Physics.Raycast(body.worldCenterOfMass, -Vector3.UnitY, LyingReach, out _, body);
+
     /// <summary>Stalled time counts while the player asks the car to move, or while it hangs off an edge, but not in flight.</summary>
     private static bool IsTrying(CarController driven, float speed)
     {
@@ -124,8 +131,8 @@ public sealed partial class CarRecovery : Behaviour
     private void PutBack(string line)
     {
         var spawner = CarSpawnManger.Instance;
-        var rotation = RoadRotation(spawner.position, spawner.rotation, out var up);
-        car!.Respawn(spawner.position + up * ResetLift, rotation);
+        var (position, rotation) = RoadPose(spawner.position, spawner.rotation);
+        car!.Respawn(position, rotation);
         _seenTeleports = car.Body?.TeleportCount ?? -1;
         Rearm(spawner.position);
         if (_camera.IsAlive())

@@ -28,10 +28,13 @@ public sealed class RecoveryTests : IDisposable
         Assert.True(_run.Car.forwardSpeed > 3f, "GO did not let the car go");
     }
 
+    /// <param name="above">How high above the road the respawn point is (a car flying through a waypoint keeps such a point).</param>
+    /// <param name="across">How far right of the road's middle, in metres: kept where the wheels stay on the road, else brought in.</param>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ResetKey_PutsTheCarBackAtTheRespawnPoint_AtRest_FacingAlongTheRoad_AndTheCameraSnaps(bool pad)
+    [InlineData(false, 0.8f, 0f)]
+    [InlineData(true, 0.8f, 2f)]
+    [InlineData(false, 4.5f, -30f)]
+    public void ResetKey_PutsTheCarOnTheRoadAtTheRespawnPoint_AtRest_FacingAlongTheRoad_AndTheCameraSnaps(bool pad, float above, float across)
     {
         _run.StartAndGo();
         _run.World.Input.SetScriptedKey(Key.Up, true);
@@ -40,7 +43,7 @@ public sealed class RecoveryTests : IDisposable
         // A respawn point further on, where the road bends away from the spawn's heading, kept with a wrong heading.
         var samples = _run.Road.Data!.Samples;
         var road = _run.RoadAt(samples[samples.Count * 2 / 3].Position);
-        _run.Spawner.position = road.Centre + road.Up * 0.8f;
+        _run.Spawner.position = road.Centre + road.Right * across + road.Up * above;
         _run.Spawner.rotation = new Vector3(0f, 123f, 0f);
 
         if (pad)
@@ -53,7 +56,18 @@ public sealed class RecoveryTests : IDisposable
         }
 
         Assert.Equal(1, _run.Resets(CarRecovery.KeyLine));
-        Assert.True(Vector3.Distance(_run.Spawner.position, _run.Body.position) < 0.5f, $"put at {_run.Body.position}");
+        var offset = _run.Body.position - road.Centre;
+        var shownAcross = Vector3.Dot(offset, road.Right);
+        Assert.InRange(Vector3.Dot(offset, road.Up), 0.6f, 1f);
+        Assert.InRange(MathF.Abs(Vector3.Dot(offset, road.Forward)), 0f, 0.3f);
+        if (MathF.Abs(across) < road.HalfWidth - 2f)
+        {
+            Assert.Equal(across, shownAcross, 1);
+        }
+        else
+        {
+            Assert.InRange(shownAcross * MathF.Sign(across), road.HalfWidth - 2.5f, road.HalfWidth - 1f);
+        }
         Assert.True(Vector3.Dot(_run.Car.Transform.Forward, road.Forward) > 0.99f, "the car does not face along the road");
         Assert.True(_run.Body.velocity.Length() < 0.5f);
         Assert.True(Vector3.Distance(_run.Camera.Transform.Position, _run.Body.position) < 9f, "the camera pans back instead of snapping");
@@ -94,10 +108,12 @@ public sealed class RecoveryTests : IDisposable
 
     // A car dropped on its side falls back onto its wheels (the centre of mass is low), so the roof
     // and the roof with one side a little down are what stay.
+    /// <param name="slide">Speed along the road as it comes down: a car landing on its roof slides a long way.</param>
     [Theory]
-    [InlineData(180f)]
-    [InlineData(-160f)]
-    public void CarOnItsRoof_IsPutBackUprightWithinThreeSeconds_AndTheRunGoesOn(float roll)
+    [InlineData(180f, 0f)]
+    [InlineData(-160f, 0f)]
+    [InlineData(180f, 20f)]
+    public void CarOnItsRoof_IsPutBackUprightWithinThreeSeconds_AndTheRunGoesOn(float roll, float slide)
     {
         _run.StartAndGo();
         _run.World.Input.SetScriptedKey(Key.Up, true);
@@ -107,7 +123,7 @@ public sealed class RecoveryTests : IDisposable
         var upright = Smoothing.LookRotation(road.Forward, road.Up);
         var over = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f), upright);
         _run.Body.Teleport(road.Centre + road.Up * 1.5f, over);
-        _run.Body.velocity = Vector3.Zero;
+        _run.Body.velocity = road.Forward * slide;
         _run.Body.angularVelocity = Vector3.Zero;
 
         var seconds = _run.RunUntil(() => _run.Recovery.ResetCount > 0);
