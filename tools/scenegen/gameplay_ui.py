@@ -95,7 +95,7 @@ def clock_chip():
 
 def countdown(manager_id):
     """3, 2, 1, GO big in the middle of the screen at the start of a run; it takes no pointer."""
-    face = obj("CountdownText", [centred(0, -70, 420, 220), text("3", size=160, bold=True, color=GOLD, wrap=False,
+    face = obj("CountdownText", [centred(0, -150, 420, 220), text("3", size=160, bold=True, color=GOLD, wrap=False,
                                                                  shadow="#000000B3")], id_=_id("countdownText"))
     return obj("Countdown", [rect(stretch=0), b("HudCountdown", text=ref(_id("countdownText")), manager=ref(manager_id))],
                [face])
