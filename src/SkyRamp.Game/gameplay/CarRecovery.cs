@@ -117,7 +117,10 @@ public sealed partial class CarRecovery : Behaviour
     private static bool IsLying(Rigidbody body, float speed) =>
         speed < LyingSpeed || Physics.Raycast(body.worldCenterOfMass, -Vector3.UnitY, LyingReach, out _, body);
 
-    /// <summary>Stalled time counts while the player asks the car to move, or while it hangs off an edge, but not in flight.</summary>
+    /// <summary>
+    /// Stalled time counts while the player asks the car to move (not with the handbrake held: that
+    /// is a choice to stand), or while it hangs off an edge, but not in flight.
+    /// </summary>
     private static bool IsTrying(CarController driven, float speed)
     {
         if (driven.groundedWheels == 0 && speed > FlyingSpeed)
@@ -125,7 +128,7 @@ public sealed partial class CarRecovery : Behaviour
             return false;
         }
         var asked = driven.LastActions;
-        return asked.Throttle > 0f || asked.Brake > 0f || driven.groundedWheels < StandingWheels;
+        return ((asked.Throttle > 0f || asked.Brake > 0f) && !asked.Handbrake) || driven.groundedWheels < StandingWheels;
     }
 
     private void PutBack(string line)

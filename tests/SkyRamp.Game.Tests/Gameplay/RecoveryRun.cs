@@ -98,19 +98,30 @@ internal sealed class RecoveryRun : IDisposable
         Game.RunFrames(1);
     }
 
-    /// <summary>The centreline section of the road nearest to a point, in world space (the track sits at the origin).</summary>
-    public TrackMesh.Section RoadAt(Vector3 point)
+    /// <summary>The centreline section of the road nearest to a point, in world space.</summary>
+    public TrackMesh.Section RoadAt(Vector3 point) => RoadAt(Road, point);
+
+    public static TrackMesh.Section RoadAt(TrackBuilder road, Vector3 point)
     {
-        var sections = TrackMesh.Sections(Road.Data!.Samples);
-        var best = sections[0];
-        foreach (var s in sections)
+        var toWorld = road.Transform.LocalToWorld;
+        var turn = road.Transform.Rotation;
+        TrackMesh.Section? best = null;
+        foreach (var s in TrackMesh.Sections(road.Data!.Samples))
         {
-            if (s.Surface != TrackSurface.Gap && Vector3.DistanceSquared(s.Centre, point) < Vector3.DistanceSquared(best.Centre, point))
+            var world = s with
             {
-                best = s;
+                Centre = Vector3.Transform(s.Centre, toWorld),
+                Forward = Vector3.Transform(s.Forward, turn),
+                Right = Vector3.Transform(s.Right, turn),
+                Up = Vector3.Transform(s.Up, turn),
+            };
+            if (s.Surface != TrackSurface.Gap
+                && (best is null || Vector3.DistanceSquared(world.Centre, point) < Vector3.DistanceSquared(best.Value.Centre, point)))
+            {
+                best = world;
             }
         }
-        return best;
+        return best ?? throw new InvalidOperationException("the road has no drivable section");
     }
 
     public int Resets(string line) => World.Log.Count(line);
