@@ -93,14 +93,6 @@ def clock_chip():
     ])
 
 
-def countdown(manager_id):
-    """3, 2, 1, GO big in the middle of the screen at the start of a run; it takes no pointer."""
-    face = obj("CountdownText", [centred(0, -150, 420, 220), text("3", size=160, bold=True, color=GOLD, wrap=False,
-                                                                 shadow="#000000B3")], id_=_id("countdownText"))
-    return obj("Countdown", [rect(stretch=0), b("HudCountdown", text=ref(_id("countdownText")), manager=ref(manager_id))],
-               [face])
-
-
 def speed_chip():
     return chip("SpeedChip", pinned(104, 20, 164, 64, corner=(1, 0)), [
         obj("Speed", [pinned(10, 0, 80, 64), text("0", size=36, bold=True, align="Right", shadow=SHADOW)],
@@ -327,6 +319,14 @@ def objective_popup(manager_id):
         obj("Objective", [top(60, 480, 120), text("", size=26, bold=True, color=TEXT)], id_=_id("objectiveText")),
         button("OnOk", "OK", top(200, 240, 68), [handler(manager_id, "OnOk")], color=GOOD, size=28, radius=22),
     ], id_=_id("objective"))
+
+
+def countdown(manager_id):
+    """3, 2, 1, GO big in the middle of the screen at the start of a run; it takes no pointer."""
+    face = obj("CountdownText", [centred(0, -150, 420, 220), text("3", size=160, bold=True, color=GOLD, wrap=False,
+                                                                 shadow="#000000B3")], id_=_id("countdownText"))
+    return obj("Countdown", [rect(stretch=0), b("HudCountdown", text=ref(_id("countdownText")), manager=ref(manager_id))],
+               [face])
 
 
 # --- the canvas ------------------------------------------------------------------------------------------------------
