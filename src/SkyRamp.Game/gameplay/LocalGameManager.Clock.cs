@@ -58,6 +58,12 @@ public sealed partial class LocalGameManager
     /// <summary>Game time, so a pause, a popup or an ad card holds the countdown and the clock alike.</summary>
     private void AdvanceRun(float deltaTime)
     {
+        // A panel shown earlier in this frame (a fall reported by a trigger) stopped time after the
+        // frame's time was taken: what the panel shows is what the clock keeps.
+        if (World.Time.TimeScale <= 0f)
+        {
+            return;
+        }
         switch (Phase)
         {
             case RunPhase.Countdown:

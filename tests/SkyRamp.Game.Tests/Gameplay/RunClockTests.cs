@@ -8,7 +8,7 @@ public sealed class RunClockTests : IDisposable
 {
     private const float Frame = 1f / LevelRun.FramesPerSecond;
 
-    private readonly LevelRun _run = new();
+    private LevelRun _run = new();
 
     private LevelRunScene Scene => _run.Scene;
 
@@ -102,6 +102,22 @@ public sealed class RunClockTests : IDisposable
         Assert.InRange(atTheLine, 2.5f - Frame, 2.5f + 2f * Frame);
         Assert.Equal(HudStrings.RunTime(atTheLine), Scene.TimeText.text);
         Assert.Equal(1, _run.World.Log.Count("Level 2 finished in " + HudStrings.RunTime(atTheLine)));
+    }
+
+    [Fact]
+    public void Clock_StopsInTheFrameAFallFailsTheRun_SoTheFailPanelShowsWhatTheClockKeeps()
+    {
+        _run.Dispose();
+        _run = new LevelRun(noAds: true);
+        _run.Start();
+        _run.WaitForGo();
+        _run.RunSeconds(1.5f);
+
+        _run.FallDown();
+        _run.RunSeconds(1f);
+
+        Assert.Equal("levelFailPanel", Scene.ShownPanels());
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), Scene.TimeText.text);
     }
 
     public void Dispose() => _run.Dispose();
