@@ -137,7 +137,7 @@ public sealed partial class CarRecovery : Behaviour
         var (position, rotation) = RoadPose(spawner.position, spawner.rotation);
         car!.Respawn(position, rotation);
         _seenTeleports = car.Body?.TeleportCount ?? -1;
-        Rearm(spawner.position);
+        Rearm(position);
         if (_camera.IsAlive())
         {
             _camera.Snap();
