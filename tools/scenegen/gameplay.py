@@ -88,6 +88,7 @@ def manager(level_ids, ui_ids):
     objective = {k: ref(v) for k, v in ui_ids.get("objective", {}).items()}
     return [
         obj("CarSpawnManager", [b("CarSpawnManger", player=ref("car"))]),
+        obj("CarRecovery", [b("CarRecovery", car=ref("car"), manager=ref(MANAGER))]),
         obj("LevelRun", [b("LocalGameManager", **fields), b("GamePlayUIHandler", **switcher),
                          b("ObjectiveManager", **objective)], id_=MANAGER),
     ]

@@ -79,13 +79,17 @@ def level_chip():
 
 
 def clock_chip():
-    return chip("ClockChip", top(20, 196, 64), [
+    """The run's clock, m:ss with the hundredths beside it in a text of their own (each from a cache of
+    strings); the two meet at one point, so the figure reads as one whatever its width."""
+    return chip("ClockChip", top(20, 236, 64), [
         obj("ClockIcon", [pinned(22, 17, 30, 30), image(CLEAR, radius=15, border=TEXT, border_width=3, raycast=False)], [
             deco("Hour", rect(0, -4, 3, 10), TEXT, radius=1.5),
             deco("Minute", rect(3, 0, 9, 3), TEXT, radius=1.5),
         ]),
-        obj("Clock", [pinned(62, 0, 120, 64), text("00:00", size=36, bold=True, align="Left", shadow=SHADOW)],
-            id_=_id("clock")),
+        obj("Clock", [pinned(58, 0, 100, 64), text("0:00", size=36, bold=True, align="Right", wrap=False,
+                                                   shadow=SHADOW)], id_=_id("clock")),
+        obj("ClockFraction", [pinned(158, 3, 66, 64), text(".00", size=28, bold=True, color=SOFT, align="Left",
+                                                           wrap=False, shadow=SHADOW)], id_=_id("clockFraction")),
     ])
 
 
@@ -197,7 +201,8 @@ def hud(manager_id, car_id):
         steerLeft=ref(_id("SteerLeft")), steerRight=ref(_id("SteerRight")),
         throttleLatched=ref(_id("ThrottleLatched")),
     )
-    readouts = dict(clock=ref(_id("clock")), speed=ref(_id("speed")), level=ref(_id("level")), manager=ref(manager_id))
+    readouts = dict(clock=ref(_id("clock")), clockFraction=ref(_id("clockFraction")), speed=ref(_id("speed")),
+                    level=ref(_id("level")), manager=ref(manager_id))
     if car_id:
         readouts["car"] = ref(car_id)
         mode_fields["car"] = ref(car_id)
@@ -230,15 +235,21 @@ def body_text(value, y, width, height=64, size=22):
     return label("Body", value, top(y, width, height), size=size, color=SOFT)
 
 
-def stat_tile(name, caption, x, y, value_id, unit=None, color=TEXT, width=176):
+def stat_tile(name, caption, x, y, value_id, unit=None, color=TEXT, width=176, size=42, value="0", value_name="Value"):
     kids = [
         label("Caption", caption, top(14, width, 22), size=17, bold=True, color=MUTED),
-        obj("Value", [top(38, width - 16, 50), text("0", size=42, bold=True, color=color, shadow="#00000055")],
+        obj(value_name, [top(38, width - 16, 50), text(value, size=size, bold=True, color=color, shadow="#00000055")],
             id_=value_id),
     ]
     if unit:
         kids.append(label("Unit", unit, top(90, width, 22), size=16, color=MUTED))
     return obj(name, [top(y, width, 124, x=x), image(INK, radius=20, border=EDGE, border_width=2, raycast=False)], kids)
+
+
+def time_tile(x, value_id):
+    """A run's driving time, m:ss.cc, on the fail and complete panels; its text is "TimeValue" for scripts."""
+    return stat_tile("TimeTile", "TIME", x, 60, value_id, unit="driving time", width=196, size=36, value="0:00.00",
+                     value_name="TimeValue")
 
 
 def pause_panel(manager_id):
@@ -284,7 +295,7 @@ def rewarded_panel(manager_id):
 def level_fail_panel(manager_id):
     return panel("levelFailPanel", 560, 380, "Level failed", DANGER, [
         stat_tile("LevelTile", "LEVEL", -98, 60, _id("failLevel")),
-        stat_tile("TimeTile", "TIME", 98, 60, _id("failTime"), unit="seconds"),
+        time_tile(98, _id("failTime")),
         wide_button("Restart", "RETRY", 206, manager_id, ACCENT, width=480, size=28),
         wide_button("Home", "Home", 292, manager_id, QUIET, height=60, size=23, text_color=SOFT),
     ])
@@ -308,7 +319,7 @@ def level_complete_panel(manager_id):
                        [label("Times", "x2", rect(stretch=0), size=20, bold=True, color=GOLD)])]
     return panel("levelCompletePanel", 640, 470, "LEVEL COMPLETE", GOOD, [
         stat_tile("LevelTile", "LEVEL", -196, 60, _id("completeLevel")),
-        stat_tile("TimeTile", "TIME", 0, 60, _id("completeTime"), unit="seconds"),
+        time_tile(0, _id("completeTime")),
         stat_tile("RewardTile", "REWARD", 196, 60, _id("completeReward"), color=GOLD, unit="coins"),
         wide_button("DoubleReward", "DOUBLE REWARD", 208, manager_id, GOLD, width=568, text_color=INK,
                     children=video_badge),
@@ -326,6 +337,14 @@ def objective_popup(manager_id):
     ], id_=_id("objective"))
 
 
+def countdown(manager_id):
+    """3, 2, 1, GO big in the middle of the screen at the start of a run; it takes no pointer."""
+    face = obj("CountdownText", [centred(0, -150, 420, 220), text("3", size=160, bold=True, color=GOLD, wrap=False,
+                                                                 shadow="#000000B3")], id_=_id("countdownText"))
+    return obj("Countdown", [rect(stretch=0), b("HudCountdown", text=ref(_id("countdownText")), manager=ref(manager_id))],
+               [face])
+
+
 # --- the canvas ------------------------------------------------------------------------------------------------------
 
 def gameplay_ui(manager_id, ui_handler_id, car_id="car"):
@@ -335,6 +354,7 @@ def gameplay_ui(manager_id, ui_handler_id, car_id="car"):
     so nothing here calls the panel switcher (ui_handler_id) directly; it gets its panels from the ids."""
     canvas = obj("HUD", [b("Canvas")], [
         hud(manager_id, car_id),
+        countdown(manager_id),
         pause_panel(manager_id),
         rewarded_panel(manager_id),
         level_fail_panel(manager_id),

@@ -6,14 +6,18 @@ using SkyRamp.Platform.Vehicles;
 namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
-/// The live numbers of the HUD: the run's clock (mm:ss), the driven car's speed in km/h and the
-/// level number. A text is written only when the number it shows changes, from cached strings.
+/// The live numbers of the HUD: the run's clock (m:ss in one text, the hundredths ".cc" in the one
+/// beside it, so each comes from a cache), the driven car's speed in km/h and the level number. A
+/// text is written only when the number it shows changes, from cached strings.
 /// </summary>
 public sealed class HudReadouts : Behaviour
 {
     private const int MaxShownSpeed = 999;
 
     public Text? clock;
+
+    /// <summary>The hundredths of the clock, drawn right after it.</summary>
+    public Text? clockFraction;
     public Text? speed;
     public Text? level;
     public CarController? car;
@@ -23,10 +27,11 @@ public sealed class HudReadouts : Behaviour
 
     private GameManagerKiv? _game;
     private int _shownSeconds;
+    private int _shownFraction;
     private int _shownSpeed;
     private int _shownLevel;
 
-    private void OnEnable() => _shownSeconds = _shownSpeed = _shownLevel = -1;
+    private void OnEnable() => _shownSeconds = _shownFraction = _shownSpeed = _shownLevel = -1;
 
     // Looked up once: a missing manager must not cost a scene search every frame.
     private void Start()
@@ -38,32 +43,53 @@ public sealed class HudReadouts : Behaviour
         _game = GameManagerKiv.Instance;
     }
 
-    private void Update()
+    // Late, so the clock shows the time this frame ended with, whichever behaviour ran first.
+    private void LateUpdate()
     {
-        if (clock.IsAlive() && manager.IsAlive())
+        if (manager.IsAlive())
         {
-            Show(clock, ref _shownSeconds, HudStrings.WholeSeconds(manager.time), isClock: true);
+            var hundredths = HudStrings.Hundredths(manager.time);
+            if (clock.IsAlive())
+            {
+                Show(clock, ref _shownSeconds, hundredths / HudStrings.HundredthsPerSecond, Readout.Clock);
+            }
+            if (clockFraction.IsAlive())
+            {
+                Show(clockFraction, ref _shownFraction, hundredths % HudStrings.HundredthsPerSecond, Readout.Fraction);
+            }
         }
         if (speed.IsAlive() && car.IsAlive())
         {
             var kmh = car.speedKmh;
             var shown = float.IsFinite(kmh) ? (int)MathF.Min(MathF.Round(kmh), MaxShownSpeed) : 0;
-            Show(speed, ref _shownSpeed, shown, isClock: false);
+            Show(speed, ref _shownSpeed, shown, Readout.Number);
         }
         if (level.IsAlive())
         {
             var index = _game.IsAlive() ? _game.levelNo : manager.IsAlive() ? manager.testingLevelNo : 0;
-            Show(level, ref _shownLevel, index + 1, isClock: false);
+            Show(level, ref _shownLevel, index + 1, Readout.Number);
         }
     }
 
-    private static void Show(Text text, ref int shown, int value, bool isClock)
+    private enum Readout
+    {
+        Number,
+        Clock,
+        Fraction,
+    }
+
+    private static void Show(Text text, ref int shown, int value, Readout kind)
     {
         if (value == shown)
         {
             return;
         }
         shown = value;
-        text.text = isClock ? HudStrings.Clock(value) : HudStrings.Number(value);
+        text.text = kind switch
+        {
+            Readout.Clock => HudStrings.Clock(value),
+            Readout.Fraction => HudStrings.Fraction(value),
+            _ => HudStrings.Number(value),
+        };
     }
 }

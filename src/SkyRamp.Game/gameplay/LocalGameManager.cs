@@ -10,8 +10,9 @@ using SkyRamp.Platform.Vehicles;
 namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
-/// One level run: sets the level up, keeps the clock, answers the finish line and falls, shows the
-/// panels that interrupt or end the run, applies progression and leaves for a restart or the menu.
+/// One level run: sets the level up, counts down to GO with the car held, keeps the clock of driving
+/// time, answers the finish line and falls, shows the panels that interrupt or end the run, applies
+/// progression and leaves for a restart or the menu.
 /// </summary>
 public sealed partial class LocalGameManager : Behaviour
 {
@@ -75,6 +76,7 @@ public sealed partial class LocalGameManager : Behaviour
         StartMission();
         World.RenderSettings.SkyMaterial = materials[Game.selectedWorld];
         DrivenCar.SetActive(true);
+        HoldForCountdown();
         var spawner = CarSpawnManger.Instance;
         if (GameManagerKiv.Instance is { } game)
         {
@@ -111,7 +113,7 @@ public sealed partial class LocalGameManager : Behaviour
         }
     }
 
-    private void Update() => time += World.Time.DeltaTime;
+    private void Update() => AdvanceRun(World.Time.DeltaTime);
 
     private void StartMission()
     {
@@ -125,6 +127,7 @@ public sealed partial class LocalGameManager : Behaviour
 
     public void PlayerReachedEndPoint()
     {
+        StopClock();
         ResetAllPanels();
         var body = DrivenCar.GetBehaviour<Rigidbody>();
         if (body is not null)
@@ -183,10 +186,10 @@ public sealed partial class LocalGameManager : Behaviour
 
     private void SetUIAccording(bool val)
     {
-        var seconds = ((int)time).ToString(CultureInfo.InvariantCulture);
+        var shownTime = HudStrings.RunTime(time);
         foreach (var text in timeUI)
         {
-            text.text = seconds;
+            text.text = shownTime;
         }
         var level = (Game.levelNo + 1).ToString(CultureInfo.InvariantCulture);
         foreach (var text in levelUI)

@@ -23,6 +23,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         Rl.GamepadButton.RightFaceDown,
         Rl.GamepadButton.RightFaceRight,
         Rl.GamepadButton.MiddleRight,
+        Rl.GamepadButton.RightFaceUp,
     ];
 
     private readonly QuitSignal _signal = new();

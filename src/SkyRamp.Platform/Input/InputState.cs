@@ -12,6 +12,9 @@ public enum PadButton
     Confirm,
     Back,
     Start,
+
+    /// <summary>The top face button (Y, or the triangle): puts the car back on the road.</summary>
+    North,
 }
 
 /// <summary>

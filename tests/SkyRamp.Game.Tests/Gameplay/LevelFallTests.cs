@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SkyRamp.Game.Gameplay;
 using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Game.Tests.Gameplay;
@@ -37,6 +38,7 @@ public sealed class LevelFallTests : IDisposable
     public void WatchRewardedVideo_PlaysTheVideo_AndDrivesOnFromTheSpawnAtOnce()
     {
         _run.Start();
+        _run.WaitForGo();
         _run.FallDown();
         // Speed the frozen world still holds must not carry over into the revived run.
         Scene.Body.velocity = new Vector3(0f, 0f, 30f);
@@ -92,7 +94,7 @@ public sealed class LevelFallTests : IDisposable
         Assert.Equal(1, _run.Count($"ZR_L_{level}_LF"));
         Assert.Equal("0", Scene.FailRewardText.text);
         Assert.Equal((level + 1).ToString(CultureInfo.InvariantCulture), Scene.LevelText.text);
-        Assert.Equal(((int)_run.Manager.time).ToString(CultureInfo.InvariantCulture), Scene.TimeText.text);
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), Scene.TimeText.text);
     }
 
     public void Dispose() => _run.Dispose();

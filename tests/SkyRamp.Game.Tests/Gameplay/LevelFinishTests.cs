@@ -104,10 +104,11 @@ public sealed class LevelFinishTests : IDisposable
     }
 
     [Theory]
-    [InlineData(59.9f, "59")]
-    [InlineData(0.4f, "0")]
-    [InlineData(125f, "125")]
-    public void Complete_ShowsWholeSecondsCutTowardZero_TheLevelCountedFromOne_AndTheReward(float seconds, string shown)
+    [InlineData(59.9f, "0:59.90")]
+    [InlineData(0.4f, "0:00.40")]
+    [InlineData(125.678f, "2:05.67")]
+    [InlineData(3725.25f, "62:05.25")]
+    public void Complete_ShowsTheDrivingTimeAsMinutesSecondsAndHundredths_TheLevelCountedFromOne_AndTheReward(float seconds, string shown)
     {
         _run.Start(level: 2);
         _run.Finish();

@@ -80,6 +80,16 @@ internal sealed class LevelRun : IDisposable
         Assert.False(World.Ads.IsShowingCard, "an ad card never closed");
     }
 
+    /// <summary>Runs frames until the countdown says GO and the clock runs.</summary>
+    public void WaitForGo()
+    {
+        for (var i = 0; i < MaxCardFrames && Manager.Phase == RunPhase.Countdown; i++)
+        {
+            Game.RunFrames(1);
+        }
+        Assert.Equal(RunPhase.Driving, Manager.Phase);
+    }
+
     public void RunSeconds(float seconds) => Game.RunFrames((int)MathF.Round(seconds * FramesPerSecond));
 
     /// <summary>Reports a trigger contact and runs the frame that delivers it.</summary>

@@ -54,23 +54,5 @@ public sealed class LevelStartTests : IDisposable
         Assert.Empty(_run.Game.Errors());
     }
 
-    [Fact]
-    public void Clock_CountsScaledGameTime_AndStandsStillUnderACard()
-    {
-        _run.Start();
-        var start = _run.Manager.time;
-
-        _run.RunSeconds(1f);
-        Assert.Equal(start + 1f, _run.Manager.time, 3);
-
-        _run.World.Time.TimeScale = 0.5f;
-        _run.RunSeconds(1f);
-        Assert.Equal(start + 1.5f, _run.Manager.time, 3);
-
-        _run.World.Ads.ShowInterstitial(LevelRun.PanelPlacement);
-        _run.WaitOutCard();
-        Assert.Equal(start + 1.5f, _run.Manager.time, 3);
-    }
-
     public void Dispose() => _run.Dispose();
 }

@@ -138,7 +138,8 @@ public sealed class TrackTriggerTests : IDisposable
         _run.RunSeconds(0.5f);
 
         Assert.False(waypoint.SceneObject.ActiveSelf);
-        Assert.InRange(Scene.Spawner.position.Y, spawn.Y - 8f, spawn.Y - 4f);
+        // Held by the countdown, the car falls with its brakes on, which pitches it a little in the air.
+        Assert.InRange(Scene.Spawner.position.Y, spawn.Y - 8f, spawn.Y - 3.5f);
         Assert.True(Scene.Car.Transform.Position.Y < spawn.Y - 8f, $"the car stopped at {Scene.Car.Transform.Position}");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Game.Gameplay;
 
 namespace SkyRamp.Game.Tests.Hud;
 
@@ -8,28 +9,38 @@ public sealed class HudReadoutsTests : IDisposable
     private readonly HudRun _run = new();
 
     [Fact]
-    public void Clock_FollowsTheRunsTime_AndTicksOnlyAtWholeSeconds()
+    public void Clock_ShowsTheRunsTimeInTwoParts_AndTheSecondsTextChangesOnlyAtWholeSeconds()
     {
         _run.Start();
+        _run.WaitForGo();
         _run.Manager.time = 59.9f;
         _run.Game.RunFrames(1);
-        Assert.Equal("00:59", _run.Clock.text);
+        Assert.Equal("0:59", _run.Clock.text);
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), _run.Clock.text + _run.ClockFraction.text);
+        var seconds = _run.Clock.text;
+        var fraction = _run.ClockFraction.text;
 
-        _run.Game.RunFrames(6);
+        _run.Game.RunFrames(1);
+        Assert.Same(seconds, _run.Clock.text);
+        Assert.NotEqual(fraction, _run.ClockFraction.text);
+
+        _run.Game.RunFrames(5);
         Assert.True(_run.Manager.time >= 60f);
-        Assert.Equal("01:00", _run.Clock.text);
+        Assert.Equal("1:00", _run.Clock.text);
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), _run.Clock.text + _run.ClockFraction.text);
     }
 
     [Fact]
     public void Clock_StandsStill_WhileTheRunIsPaused()
     {
         _run.Start();
+        _run.WaitForGo();
         _run.Manager.time = 12.5f;
         _run.Manager.Pause();
         _run.WaitOutCard();
         _run.Game.RunFrames(120);
 
-        Assert.Equal("00:12", _run.Clock.text);
+        Assert.Equal("0:12.50", _run.Clock.text + _run.ClockFraction.text);
     }
 
     [Fact]

@@ -48,6 +48,8 @@ internal sealed class HudRun : IDisposable
 
     public Text Clock { get; private set; } = null!;
 
+    public Text ClockFraction { get; private set; } = null!;
+
     public Text Speed { get; private set; } = null!;
 
     public Text Level { get; private set; } = null!;
@@ -84,6 +86,16 @@ internal sealed class HudRun : IDisposable
         Game.Load(Core);
         GameManagerKiv.Instance!.levelNo = level;
         Game.Load(Run);
+    }
+
+    /// <summary>Runs frames until the countdown has said GO and the clock runs.</summary>
+    public void WaitForGo()
+    {
+        for (var i = 0; i < MaxCardFrames && Manager.Phase == RunPhase.Countdown; i++)
+        {
+            Game.RunFrames(1);
+        }
+        Assert.Equal(RunPhase.Driving, Manager.Phase);
     }
 
     public void WaitOutCard()
@@ -136,6 +148,7 @@ internal sealed class HudRun : IDisposable
         canvas.AddBehaviour<Canvas>();
         Hud = Child(canvas, "gpPanel");
         Clock = Child(Hud, "Clock").AddBehaviour<Text>();
+        ClockFraction = Child(Hud, "ClockFraction").AddBehaviour<Text>();
         Speed = Child(Hud, "Speed").AddBehaviour<Text>();
         Level = Child(Hud, "Level").AddBehaviour<Text>();
         // The touch controls sit where a player's thumbs are; the tilt gauge and the wheel take their own places.
@@ -194,6 +207,7 @@ internal sealed class HudRun : IDisposable
 
         var readouts = Hud.AddBehaviour<HudReadouts>();
         readouts.clock = Clock;
+        readouts.clockFraction = ClockFraction;
         readouts.speed = Speed;
         readouts.level = Level;
         readouts.car = Car;
