@@ -159,7 +159,8 @@ public sealed partial class CarController
     {
         var inverse = Quaternion.Conjugate(frame.Rotation);
         var spin = Vector3.Transform(rb.angularVelocity, inverse);
-        var pitch = actions.Throttle - actions.Brake;
+        // A car held still (countdown, finish) brakes, but that is no request to pitch the nose.
+        var pitch = canControl ? actions.Throttle - actions.Brake : 0f;
         var steer = actions.SteerIsDigital || actions.Steer == 0f ? _steerInput : actions.Steer;
         // Nose down about +X, nose right about +Y, right side down about −Z.
         spin += new Vector3(pitch * AirPitchRate, steer * AirYawRate, -steer * AirRollRate) * dt;
