@@ -17,9 +17,9 @@ public enum ScriptStatus
 /// a line needs time: <c>wait</c>, <c>key</c>, an unmet <c>wait-until</c>, or a click that waits (under an
 /// ad card, or while something built since the last frame has not had its first frame, as a player sees a
 /// screen before pressing on it). A screenshot ends the step in both hosts, so it shows what the lines
-/// before it did and none after. A timed line counts the steps after the one it began in, so <c>wait 1</c>
-/// lets 60 headless frames run. The script passes at <c>quit</c> or at its end, fails at the first unmet expectation,
-/// and either way lets go of every key it still holds.
+/// before it did and none after. A timed line counts the steps after the one it began in, so
+/// <c>wait 1</c> lets 60 headless frames run. The script passes at <c>quit</c> or at its end, fails at
+/// the first unmet expectation, and either way lets go of every key it still holds.
 /// </summary>
 public sealed class ScriptPlayer
 {

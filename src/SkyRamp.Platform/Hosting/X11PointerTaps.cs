@@ -44,9 +44,10 @@ internal sealed unsafe class X11PointerTaps : IDisposable
             reason = "no X display";
             return null;
         }
+        var display = IntPtr.Zero;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
                 reason = "the X display cannot be opened";
@@ -69,6 +70,10 @@ internal sealed unsafe class X11PointerTaps : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (display != IntPtr.Zero)
+            {
+                XCloseDisplay(display);
+            }
             reason = e.Message;
             return null;
         }

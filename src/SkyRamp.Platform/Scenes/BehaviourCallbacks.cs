@@ -123,8 +123,9 @@ internal sealed class BehaviourCallbacks
                 {
                     continue;
                 }
+                var takes = meant == nameof(OnTriggerEnter) ? "one Collider" : "no parameters";
                 var text = method.Name == meant
-                    ? $"'{method.ReturnType.Name} {meant}({Parameters(method)})' is never called (callbacks return void; {meant} takes {(meant == nameof(OnTriggerEnter) ? "one Collider" : "no parameters")})"
+                    ? $"'{method.ReturnType.Name} {meant}({Parameters(method)})' is never called (callbacks return void; {meant} takes {takes})"
                     : $"'{method.Name}' is never called (did you mean '{meant}'?)";
                 if (!found.Contains(text))
                 {
@@ -182,7 +183,7 @@ internal sealed class BehaviourCallbacks
         return string.Join(", ", names);
     }
 
-    /// <summary>Edits between two words, a swap of neighbours counting as one; stops counting past 1.</summary>
+    /// <summary>Edits between two words, a swap of neighbours counting as one; anything past one edit is 2.</summary>
     private static int SlipsApart(string a, string b)
     {
         if (Math.Abs(a.Length - b.Length) > 1)
