@@ -38,7 +38,10 @@ public sealed class WalkTests
     {
         using var dir = new TempDir();
         var shots = dir.File("shots");
-        var script = File.ReadAllText(Path.Combine(RepoRoot(), "tests", "scripts", "walk.script")).Replace("SHOTS", shots);
+        // Headless the load must be done within the short wait on any machine, however busy.
+        var script = File.ReadAllText(Path.Combine(RepoRoot(), "tests", "scripts", "walk.script"))
+            .Replace("SHOTS", shots)
+            .Replace("LOAD_SECONDS", display is null ? "0.2" : "30");
         File.WriteAllText(dir.File("walk.txt"), script);
         var args = new List<string> { "--data-dir", dir.File("data"), "--script", dir.File("walk.txt") };
         if (display is null)

@@ -24,6 +24,9 @@ public interface IScriptHost
     /// <summary>True while a full-screen ad card covers the game; clicks wait for it, as a player would.</summary>
     bool IsBlocked { get; }
 
+    /// <summary>True while some enabled behaviour has not had its first frame (a screen built since the last frame); clicks wait for it.</summary>
+    bool IsSettling { get; }
+
     /// <summary>Presses and releases the pointer on the n-th (1-based, draw order) active button of that name. Returns null on success or an error: "no active button 'X'" etc.</summary>
     string? Click(string name, int nth);
 

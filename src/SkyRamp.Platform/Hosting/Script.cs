@@ -62,6 +62,9 @@ public sealed record QuitCommand(int Line, string Text) : ScriptCommand(Line, Te
 /// </summary>
 public sealed class Script
 {
+    // A run longer than a day is a typo (1e9 for 1.9), not a plan; refused before it hangs a test.
+    public const float MaxSeconds = 24 * 60 * 60;
+
     private Script(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
@@ -239,6 +242,10 @@ public sealed class Script
             || !float.IsFinite(seconds) || seconds < 0)
         {
             throw l.Error($"bad seconds '{text}'");
+        }
+        if (seconds > MaxSeconds)
+        {
+            throw l.Error($"seconds '{text}' are more than a day ({MaxSeconds:0} s)");
         }
         return seconds;
     }

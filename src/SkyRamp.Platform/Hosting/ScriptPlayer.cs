@@ -13,12 +13,14 @@ public enum ScriptStatus
 /// <summary>
 /// Plays a <see cref="Script"/> against a running game. The host calls <see cref="Step"/> once at the
 /// start of every frame, including frames where an ad card covers the game, with the unscaled frame time.
-/// Instant lines (press, release, expect, autopilot, screenshot, click) run one after another in the same
-/// step until a line needs time: <c>wait</c>, <c>key</c>, <c>hold</c>, an unmet <c>wait-until</c>, a click
-/// under an ad card, or an <c>autopilot on|keyboard</c> whose car is not ready yet (it waits up to 10 s).
-/// A timed line counts the steps after the one it began in, so <c>wait 1</c> lets 60 headless
-/// frames run. The script passes at <c>quit</c> or at its end, fails at the first unmet expectation,
-/// and either way lets go of every key it still holds.
+/// Instant lines (press, release, expect, autopilot, click) run one after another in the same step until
+/// a line needs time: <c>wait</c>, <c>key</c>, <c>hold</c>, an unmet <c>wait-until</c>, an
+/// <c>autopilot on|keyboard</c> whose car is not ready yet (it waits up to 10 s), or a click that waits
+/// (under an ad card, or while something built since the last frame has not had its first frame, as a
+/// player sees a screen before pressing on it). A screenshot ends the step in both hosts, so it shows what
+/// the lines before it did and none after. A timed line counts the steps after the one it began in, so
+/// <c>wait 1</c> lets 60 headless frames run. The script passes at <c>quit</c> or at its end, fails at
+/// the first unmet expectation, and either way lets go of every key it still holds.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -26,6 +28,8 @@ public sealed class ScriptPlayer
 
     /// <summary>How long <c>autopilot on|keyboard</c> waits for a car that is not ready yet (loading, counting down).</summary>
     private const double AutopilotReadyLimitSeconds = 10;
+    // Building a screen takes a frame or two; a world that never settles is a fault worth naming.
+    private const double SettlingClickLimitSeconds = 5;
     private const double PrefTolerance = 1e-5;
     // Sixty float frame times of 1/60 can sum a hair under one second; that must still count as one.
     private const double TimeSlack = 1e-6;
@@ -37,6 +41,7 @@ public sealed class ScriptPlayer
     private int _index;
     private bool _begun;
     private bool _pointerHeld;
+    private bool _endStep;
     private double _elapsed;
 
     public ScriptPlayer(Script script, IScriptHost? host = null)
@@ -126,6 +131,11 @@ public sealed class ScriptPlayer
             _index++;
             _begun = false;
             _elapsed = 0;
+            if (_endStep)
+            {
+                _endStep = false;
+                break;
+            }
         }
         return Status;
     }
@@ -200,6 +210,14 @@ public sealed class ScriptPlayer
                     }
                     return false;
                 }
+                if (host.IsSettling)
+                {
+                    if (Reached(SettlingClickLimitSeconds))
+                    {
+                        Fail(host, command, $"objects created in every frame for {SettlingClickLimitSeconds} s never settled");
+                    }
+                    return false;
+                }
                 return Succeeded(host, command, host.Click(click.Name, click.Nth));
 
             case AutopilotCommand autopilot:
@@ -215,6 +233,7 @@ public sealed class ScriptPlayer
                 {
                     Note($"line {command.Line}: screenshot skipped (headless)");
                 }
+                _endStep = true;
                 return true;
 
             case QuitCommand:

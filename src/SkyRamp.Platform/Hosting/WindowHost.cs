@@ -11,6 +11,11 @@ namespace SkyRamp.Platform.Hosting;
 /// </summary>
 public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer? script) : IDisposable
 {
+    private const double FrameSeconds = 1.0 / 60.0;
+    // While a frame waits for its time the pointer is sampled this often, so a tap far shorter than
+    // a frame (a touchpad's is a few milliseconds) is still seen; Raylib alone samples once a frame.
+    private const double SampleSeconds = 0.002;
+
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
     // Raylib's gamepad buttons in the order of PadButton.
@@ -28,6 +33,11 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
 
     private readonly QuitSignal _signal = new();
     private readonly List<string> _screenshots = new();
+    private float _wheel;
+    private bool _toggleFullscreen;
+    private X11PointerTaps? _taps;
+    private long _polledPresses;
+    private bool _polledDown;
 
     public static bool HasDisplay() => DisplayCheck.Problem() is null;
 
@@ -38,19 +48,28 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         Rl.Raylib.InitWindow(options.Width, options.Height, "SkyRamp");
         Rl.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        Rl.Raylib.SetTargetFPS(60);
+        // The loop keeps its own pace (WaitSampling), sampling input while it waits.
+        Rl.Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
             Rl.Raylib.ToggleFullscreen();
+        }
+        _taps = X11PointerTaps.TryOpen(out var noTaps);
+        if (_taps is null)
+        {
+            world.Log.Debug($"Taps shorter than a poll of the window may be missed: {noTaps}.");
         }
         world.Audio.OpenDevice();
         var scene = new SceneRenderer(world);
         var ui = new UI.UiPainter(world);
         script?.Attach(new WindowScriptHost(world, _screenshots));
+        var frameStart = Rl.Raylib.GetTime();
         while (!world.QuitRequested && !_signal.Requested && !Rl.Raylib.WindowShouldClose())
         {
             ReadInput();
-            var dt = Rl.Raylib.GetFrameTime();
+            var now = Rl.Raylib.GetTime();
+            var dt = (float)(now - frameStart);
+            frameStart = now;
             var scriptEnded = script is not null && ScriptRunner.StepAndCheck(script, world, dt);
             if (scriptEnded && _screenshots.Count == 0)
             {
@@ -66,14 +85,17 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             scene.Draw(world);
             ui.Draw(world);
             TakeScreenshots();
+            DrainTaps();
             Rl.Raylib.EndDrawing();
             if (scriptEnded)
             {
                 break;
             }
+            WaitSampling(frameStart + FrameSeconds);
         }
         world.Prefs.SaveIfDirty();
         var code = ScriptRunner.ExitCode(script, world);
+        _taps?.Dispose();
         ui.Dispose();
         scene.Dispose();
         world.Audio.CloseDevice();
@@ -83,20 +105,68 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
 
     public void Dispose() => _signal.Dispose();
 
+    /// <summary>Until the next frame is due, polls the devices every couple of milliseconds and keeps what each poll saw.</summary>
+    private void WaitSampling(double until)
+    {
+        SamplePointer();
+        while (Rl.Raylib.GetTime() < until)
+        {
+            Rl.Raylib.WaitTime(Math.Min(SampleSeconds, until - Rl.Raylib.GetTime()));
+            DrainTaps();
+            Rl.Raylib.PollInputEvents();
+            SamplePointer();
+        }
+    }
+
+    /// <summary>One sample of what a poll can lose by the next one: presses (latched by the input state), wheel turns, F11.</summary>
+    private void SamplePointer()
+    {
+        var down = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
+        if (down && !_polledDown)
+        {
+            _polledPresses++;
+        }
+        _polledDown = down;
+        var input = world.Input;
+        input.PointerPosition = Rl.Raylib.GetMousePosition();
+        input.PointerDown = down;
+        // Raw presses the polls never showed were pressed and released between two polls: a tap each,
+        // if the pointer is over the window (raw input counts presses anywhere on the display).
+        if (_taps is not null && _taps.Presses > _polledPresses)
+        {
+            var over = Rl.Raylib.IsCursorOnScreen();
+            for (; _polledPresses < _taps.Presses; _polledPresses++)
+            {
+                if (over)
+                {
+                    input.PointerDown = false;
+                    input.PointerDown = true;
+                }
+            }
+            input.PointerDown = down;
+        }
+        _wheel += Rl.Raylib.GetMouseWheelMove();
+        _toggleFullscreen |= Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11);
+    }
+
+    /// <summary>Raw presses are read before each poll of the window, so every one read has reached that poll too.</summary>
+    private void DrainTaps() => _taps?.Drain();
+
     private void ReadInput()
     {
         // The render size is the framebuffer's, which stays right in full screen where the screen size does not.
         world.ScreenSize = new System.Numerics.Vector2(Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
-        world.Input.PointerPosition = Rl.Raylib.GetMousePosition();
-        world.Input.PointerDown = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left);
-        world.Input.PointerWheel = Rl.Raylib.GetMouseWheelMove();
+        SamplePointer();
+        world.Input.PointerWheel = _wheel;
+        _wheel = 0f;
         foreach (var key in Keys)
         {
             world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()));
         }
         ReadGamepad();
-        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11))
+        if (_toggleFullscreen)
         {
+            _toggleFullscreen = false;
             Rl.Raylib.ToggleFullscreen();
         }
     }

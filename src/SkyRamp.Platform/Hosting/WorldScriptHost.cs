@@ -11,7 +11,6 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public World World { get; } = world;
 
-
     public bool IsActive(string objectName) => World.FindActiveObject(objectName) is not null;
 
     public string ActiveSceneName => World.Scenes.ActiveScene.Name;
@@ -35,6 +34,8 @@ public class WorldScriptHost(World world) : IScriptHost
     public void SetScriptKey(Key key, bool down) => World.Input.SetScriptedKey(key, down);
 
     public bool IsBlocked => World.Suspended;
+
+    public bool IsSettling => World.Lifecycle.HasPendingStarts;
 
     public string? Click(string name, int nth) => World.Ui.Click(name, nth);
 

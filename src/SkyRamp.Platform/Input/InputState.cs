@@ -33,12 +33,31 @@ public sealed class InputState
     private readonly bool[] _padDevice = new bool[PadButtonCount];
     private readonly bool[] _padHeld = new bool[PadButtonCount];
     private readonly bool[] _padPrevious = new bool[PadButtonCount];
+    private bool _pointerDown;
+    private int _pressesSinceFrame;
 
     /// <summary>Where the mouse (or a touch) points, in window pixels; the window host sets it each frame.</summary>
     public Vector2 PointerPosition { get; set; }
 
-    /// <summary>The primary mouse button or a touch is held.</summary>
-    public bool PointerDown { get; set; }
+    /// <summary>
+    /// The primary mouse button or a touch is held. A host may set it as often as it samples the
+    /// device between frames; every press among those samples counts in <see cref="PointerPresses"/>.
+    /// </summary>
+    public bool PointerDown
+    {
+        get => _pointerDown;
+        set
+        {
+            if (value && !_pointerDown)
+            {
+                _pressesSinceFrame++;
+            }
+            _pointerDown = value;
+        }
+    }
+
+    /// <summary>Presses since the previous frame, latched at its start: a tap pressed and released between two frames counts once.</summary>
+    public int PointerPresses { get; private set; }
 
     /// <summary>The wheel moved this frame (positive: away from the player).</summary>
     public float PointerWheel { get; set; }
@@ -66,9 +85,11 @@ public sealed class InputState
 
     public void ReleaseAllScripted() => Array.Clear(_scripted);
 
-    /// <summary>Latches this frame's keys; called once at the start of every frame.</summary>
+    /// <summary>Latches this frame's keys and pointer presses; called once at the start of every frame.</summary>
     public void BeginFrame()
     {
+        PointerPresses = _pressesSinceFrame;
+        _pressesSinceFrame = 0;
         for (var i = 0; i < KeyCount; i++)
         {
             _previous[i] = _held[i];

@@ -13,6 +13,13 @@ internal sealed class BehaviourCallbacks
     private const BindingFlags InstanceMethods =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    // Every name the world calls a behaviour by; a declared method one slip away from one is a bug.
+    private static readonly string[] CallbackNames =
+    [
+        nameof(Awake), nameof(OnEnable), nameof(Start), nameof(Update), nameof(LateUpdate),
+        nameof(OnDisable), nameof(OnDestroy), nameof(OnTriggerEnter),
+    ];
+
     private static readonly Dictionary<Type, BehaviourCallbacks> Cache = new();
     private static readonly Lock CacheLock = new();
 
@@ -70,7 +77,7 @@ internal sealed class BehaviourCallbacks
 
     private Action<Behaviour>? Find(string name)
     {
-        var method = FindMethod(name, Type.EmptyTypes);
+        var method = FindMethod(_type, name, Type.EmptyTypes);
         if (method is null)
         {
             return null;
@@ -82,7 +89,7 @@ internal sealed class BehaviourCallbacks
 
     private Action<Behaviour, Collider>? FindTrigger()
     {
-        var method = FindMethod(nameof(OnTriggerEnter), [typeof(Collider)]);
+        var method = FindMethod(_type, nameof(OnTriggerEnter), [typeof(Collider)]);
         if (method is null)
         {
             return null;
@@ -93,10 +100,125 @@ internal sealed class BehaviourCallbacks
         return Expression.Lambda<Action<Behaviour, Collider>>(call, self, other).Compile();
     }
 
-    /// <summary>The most derived declaration wins, as a player of the class would expect.</summary>
-    private MethodInfo? FindMethod(string name, Type[] parameters)
+    /// <summary>
+    /// The methods of a behaviour class that look meant as callbacks but never will be: a wrong case
+    /// or one letter off (<c>update</c>, <c>Strat</c>), or a callback's name with another signature
+    /// (<c>IEnumerator Start()</c>), each told as a short phrase naming the callback it probably
+    /// meant. Reflection only: nothing is compiled, so every class can be checked at start.
+    /// </summary>
+    internal static List<string> Misnamed(Type type)
     {
-        for (var t = _type; t is not null && t != typeof(Behaviour) && t != typeof(EngineObject); t = t.BaseType)
+        var found = new List<string>();
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(EngineObject); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(InstanceMethods))
+            {
+                if (method.IsSpecialName || method.Name.Contains('<'))
+                {
+                    continue;
+                }
+                // A near name with other parameters is a helper of its own (OnEnabled(bool)), not a slip.
+                if (Meant(method.Name) is not { } meant || HasCallback(type, meant)
+                    || (method.Name != meant && !TakesWhat(method, meant)))
+                {
+                    continue;
+                }
+                var takes = meant == nameof(OnTriggerEnter) ? "one Collider" : "no parameters";
+                var text = method.Name == meant
+                    ? $"'{method.ReturnType.Name} {meant}({Parameters(method)})' is never called (callbacks return void; {meant} takes {takes})"
+                    : $"'{method.Name}' is never called (did you mean '{meant}'?)";
+                if (!found.Contains(text))
+                {
+                    found.Add(text);
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The callback a method name is equal to or one slip from, ignoring case; null when none.</summary>
+    private static string? Meant(string name)
+    {
+        var lower = name.ToLowerInvariant();
+        foreach (var callback in CallbackNames)
+        {
+            if (string.Equals(name, callback, StringComparison.OrdinalIgnoreCase) || SlipsApart(lower, callback.ToLowerInvariant()) == 1)
+            {
+                return callback;
+            }
+        }
+        return null;
+    }
+
+    private static bool HasCallback(Type type, string name) => FindMethod(type, name, ParametersOf(name)) is not null;
+
+    private static Type[] ParametersOf(string callback) => callback == nameof(OnTriggerEnter) ? [typeof(Collider)] : Type.EmptyTypes;
+
+    private static bool TakesWhat(MethodInfo method, string callback)
+    {
+        var parameters = method.GetParameters();
+        var wanted = ParametersOf(callback);
+        if (parameters.Length != wanted.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < wanted.Length; i++)
+        {
+            if (parameters[i].ParameterType != wanted[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static string Parameters(MethodInfo method)
+    {
+        var parameters = method.GetParameters();
+        var names = new string[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            names[i] = parameters[i].ParameterType.Name;
+        }
+        return string.Join(", ", names);
+    }
+
+    /// <summary>Edits between two words, a swap of neighbours counting as one; anything past one edit is 2.</summary>
+    private static int SlipsApart(string a, string b)
+    {
+        if (Math.Abs(a.Length - b.Length) > 1)
+        {
+            return 2;
+        }
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (var i = 0; i <= a.Length; i++)
+        {
+            d[i, 0] = i;
+        }
+        for (var j = 0; j <= b.Length; j++)
+        {
+            d[0, j] = j;
+        }
+        for (var i = 1; i <= a.Length; i++)
+        {
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                var best = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1])
+                {
+                    best = Math.Min(best, d[i - 2, j - 2] + 1);
+                }
+                d[i, j] = best;
+            }
+        }
+        return Math.Min(d[a.Length, b.Length], 2);
+    }
+
+    /// <summary>The most derived declaration wins, as a player of the class would expect.</summary>
+    private static MethodInfo? FindMethod(Type type, string name, Type[] parameters)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(EngineObject); t = t.BaseType)
         {
             var method = t.GetMethod(name, InstanceMethods, null, parameters, null);
             if (method is not null && method.ReturnType == typeof(void) && !method.IsGenericMethodDefinition)

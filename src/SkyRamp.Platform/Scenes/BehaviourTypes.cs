@@ -7,7 +7,8 @@ internal sealed class BehaviourTypes
 {
     private readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
 
-    public BehaviourTypes(IReadOnlyList<Assembly> assemblies)
+    /// <param name="log">Told once per class about methods that look meant as callbacks but are never called.</param>
+    public BehaviourTypes(IReadOnlyList<Assembly> assemblies, Diagnostics.EngineLog? log = null)
     {
         var all = new List<Assembly> { typeof(BehaviourTypes).Assembly };
         foreach (var a in assemblies)
@@ -26,10 +27,24 @@ internal sealed class BehaviourTypes
                     continue;
                 }
                 _byName[type.FullName!] = type;
+                if (log is not null)
+                {
+                    WarnMisnamed(type, log);
+                }
                 // A short name shared by two classes is ambiguous: only the full names find them.
                 _byName[type.Name] = _byName.TryGetValue(type.Name, out var existing) && existing != type ? null : type;
             }
         }
+    }
+
+    internal static void WarnMisnamed(Type type, Diagnostics.EngineLog log)
+    {
+        var misnamed = BehaviourCallbacks.Misnamed(type);
+        if (misnamed.Count == 0)
+        {
+            return;
+        }
+        log.Error($"Behaviour {type.FullName}: {string.Join("; ", misnamed)}.");
     }
 
     /// <summary>The behaviour class of that name; null with a reason when there is none or it is ambiguous.</summary>

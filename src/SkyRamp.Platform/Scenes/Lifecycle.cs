@@ -21,6 +21,22 @@ internal sealed class Lifecycle
 
     public int UpdatingCount => _updating.Count;
 
+    /// <summary>Some enabled behaviour is still due its first frame.</summary>
+    public bool HasPendingStarts
+    {
+        get
+        {
+            foreach (var b in _pendingStart)
+            {
+                if (!b.IsDestroyed && b.EnableCalled && !b.Started)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public Behaviour Create(Type type)
     {
         if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)

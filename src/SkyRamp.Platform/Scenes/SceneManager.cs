@@ -17,14 +17,23 @@ public sealed class SceneLoadOperation
     public float Progress => IsDone ? 1f : 0.5f;
 
     internal Task<SceneTemplate>? Reading { get; set; }
+
+    /// <summary>Headless, the frame count at whose end the load completes, however long the read takes.</summary>
+    internal long DueFrame { get; set; } = -1;
 }
 
 /// <summary>
 /// The build order, the active scene and scene changes. A load replaces the loaded scene; objects
 /// marked to survive and hidden objects stay. Loads asked for during a frame happen at its end.
+/// An asynchronous load reads in the background; in a window it completes at the end of the frame
+/// its read is done, headless at the end of a fixed frame, waiting for the read if need be, so a
+/// script's waits mean the same on a fast machine and a loaded one.
 /// </summary>
 public sealed class SceneManager
 {
+    // A tenth of a second of headless frames: the loading screen runs a few frames, as on a quick machine.
+    public const int HeadlessLoadFrames = 6;
+
     private readonly World _world;
     private readonly string _scenesDir;
     private readonly List<string> _buildOrder = new();
@@ -119,6 +128,10 @@ public sealed class SceneManager
         op.Reading = _builders.ContainsKey(name)
             ? Task.FromResult(SceneTemplate.Empty)
             : Task.Run(() => Read(name));
+        if (_world.IsHeadless)
+        {
+            op.DueFrame = _world.Time.FrameCount + HeadlessLoadFrames;
+        }
         _async.Add(op);
         return op;
     }
@@ -141,7 +154,7 @@ public sealed class SceneManager
         for (var i = 0; i < _async.Count; i++)
         {
             var op = _async[i];
-            if (op.Reading is not { IsCompleted: true } reading)
+            if (op.Reading is not { } reading || !IsDue(op, reading))
             {
                 continue;
             }
@@ -166,6 +179,23 @@ public sealed class SceneManager
             }
             op.IsDone = true;
         }
+    }
+
+    private bool IsDue(SceneLoadOperation op, Task<SceneTemplate> reading)
+    {
+        if (op.DueFrame < 0)
+        {
+            return reading.IsCompleted;
+        }
+        if (_world.Time.FrameCount < op.DueFrame)
+        {
+            return false;
+        }
+        if (!reading.IsCompleted)
+        {
+            ((IAsyncResult)reading).AsyncWaitHandle.WaitOne();
+        }
+        return true;
     }
 
     private bool Exists(string name) => _builders.ContainsKey(name) || File.Exists(ScenePath(name));

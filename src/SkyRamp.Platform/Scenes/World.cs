@@ -56,7 +56,7 @@ public sealed partial class World : IDisposable
         Routines = new Routines(this);
         Lifecycle = new Lifecycle(this);
         Objects = new ObjectRegistry(this);
-        Types = new BehaviourTypes(options.BehaviourAssemblies);
+        Types = new BehaviourTypes(options.BehaviourAssemblies, Log);
         Assets = new AssetLoader(this, options.ContentRoot);
         Assets.RegisterKind<Rendering.Material>(".material.json", (file, path) => Rendering.MaterialFile.Read(Assets, file, path));
         RenderSettings = new Rendering.RenderSettings();

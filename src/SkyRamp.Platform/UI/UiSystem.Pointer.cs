@@ -6,6 +6,8 @@ namespace SkyRamp.Platform.UI;
 public sealed partial class UiSystem
 {
     private const float KeyPressFlashSeconds = 0.12f;
+    // More presses than this between two frames is a device gone wrong, not a player.
+    private const int MaxPressesAFrame = 4;
 
     private Selectable? _pressed;
     private RichText? _pressedText;
@@ -41,25 +43,33 @@ public sealed partial class UiSystem
         var input = _world.Input;
         var point = input.PointerPosition;
         var down = input.PointerDown;
+        var presses = Math.Min(input.PointerPresses, MaxPressesAFrame);
         if (_world.Ads.Card is not null)
         {
-            ProcessAdCard(point, down);
+            ProcessAdCard(point, down, presses);
         }
         else
         {
             var target = TargetAt(point);
             UpdateHover(target);
-            if (down && !_wasDown)
+            // The frame's presses and releases are played in order, so a tap within one frame clicks.
+            var held = _wasDown;
+            for (var i = 0; i < presses; i++)
             {
+                if (held)
+                {
+                    PointerReleased(target);
+                }
                 PointerPressed(target, point);
+                held = true;
             }
-            else if (down && _pressed.IsAlive() && _pressed.IsInteractable)
-            {
-                _pressed.PointerDrag(point);
-            }
-            else if (!down && _wasDown)
+            if (held && !down)
             {
                 PointerReleased(target);
+            }
+            else if (presses == 0 && down && _pressed.IsAlive() && _pressed.IsInteractable)
+            {
+                _pressed.PointerDrag(point);
             }
             Navigate();
         }
@@ -172,8 +182,17 @@ public sealed partial class UiSystem
         }
     }
 
+    private void ReleaseOnCard(bool over)
+    {
+        if (_closePressed && over && _world.Ads.Card is not null)
+        {
+            _world.Ads.CloseFromButton();
+        }
+        _closePressed = false;
+    }
+
     /// <summary>While a card covers the screen only its close button takes the pointer; Escape closes it too.</summary>
-    private void ProcessAdCard(Vector2 point, bool down)
+    private void ProcessAdCard(Vector2 point, bool down, int presses)
     {
         if (_pressed.IsAlive())
         {
@@ -187,17 +206,19 @@ public sealed partial class UiSystem
         }
         var close = _world.Ads.CloseButtonScreenRect(ScreenSize);
         var over = close is { } box && box.Contains(point);
-        if (down && !_wasDown)
+        var held = _wasDown;
+        for (var i = 0; i < presses; i++)
         {
-            _closePressed = over;
-        }
-        else if (!down && _wasDown)
-        {
-            if (_closePressed && over)
+            if (held)
             {
-                _world.Ads.CloseFromButton();
+                ReleaseOnCard(over);
             }
-            _closePressed = false;
+            _closePressed = over;
+            held = true;
+        }
+        if (held && !down)
+        {
+            ReleaseOnCard(over);
         }
         if (_world.Input.WasPressed(Input.Key.Escape) || _world.Input.WasPressed(Input.PadButton.Back))
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Game.Gameplay;
 using SkyRamp.Platform.Input;
 using SkyRamp.Platform.UI;
 using SkyRamp.Platform.Vehicles;
@@ -83,6 +84,8 @@ public sealed class HudOneMouseTests : IDisposable
                 dim.SetActive(true);
                 break;
             case "the car crosses the finish":
+                // The finish is only ever reached after GO has handed the car to the player.
+                _run.Game.RunFrames((int)MathF.Ceiling(LocalGameManager.CountdownSeconds * 60f) + 2);
                 _run.Manager.PlayerReachedEndPoint();
                 break;
             case "the HUD goes away":

@@ -23,6 +23,7 @@ internal sealed class FakeScriptHost : IScriptHost
 
     public string ActiveSceneName { get; set; } = "MainMenu";
     public bool IsBlocked { get; set; }
+    public bool IsSettling { get; set; }
 
     public bool IsActive(string objectName) => Active.Contains(objectName);
 

@@ -198,6 +198,54 @@ public class ScriptPlayerTests
         Assert.Equal([("Play", 1)], _host.Clicks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Screenshot_EndsTheStep_SoTheLinesAfterItActInTheNextFrame(bool canScreenshot)
+    {
+        _host.Active.Add("Play");
+        _host.CanScreenshot = canScreenshot;
+        var player = Play("click Play\nscreenshot a.png\nclick Play 2\nscreenshot b.png\nscreenshot c.png\nquit");
+
+        Assert.Equal(ScriptStatus.Running, player.Step(Frame));
+        Assert.Equal([("Play", 1)], _host.Clicks);
+        Assert.Equal(3, player.Current?.Line);
+
+        Assert.Equal(ScriptStatus.Running, player.Step(Frame));
+        Assert.Equal([("Play", 1), ("Play", 2)], _host.Clicks);
+        Assert.Equal(ScriptStatus.Running, player.Step(Frame));
+        Assert.Equal(ScriptStatus.Passed, player.Step(Frame));
+        Assert.Equal(canScreenshot ? ["a.png", "b.png", "c.png"] : [], _host.Screenshots);
+    }
+
+    [Fact]
+    public void Click_WaitsUntilWhatWasBuiltHasHadItsFirstFrame()
+    {
+        _host.Active.Add("Play");
+        _host.IsSettling = true;
+        var player = Play("click Play\nquit");
+
+        StepFrames(player, 3);
+        Assert.Empty(_host.Clicks);
+
+        _host.IsSettling = false;
+        Assert.Equal(ScriptStatus.Passed, player.Step(Frame));
+        Assert.Equal([("Play", 1)], _host.Clicks);
+    }
+
+    [Fact]
+    public void Click_FailsWhenTheWorldNeverSettles()
+    {
+        _host.Active.Add("Play");
+        _host.IsSettling = true;
+        var player = Play("click Play");
+
+        StepFrames(player, 5 * 60);
+
+        Assert.Equal(ScriptStatus.Failed, player.Step(Frame));
+        Assert.Equal("line 1: click Play: objects created in every frame for 5 s never settled", player.FailureMessage);
+    }
+
     [Fact]
     public void Click_FailsWhenTheAdStaysUpForThirtySeconds()
     {
@@ -255,6 +303,7 @@ public class ScriptPlayerTests
         var player = Play("wait 0\nscreenshot menu.png\nquit");
         player.Log = logged.Add;
 
+        Assert.Equal(ScriptStatus.Running, player.Step(Frame));
         Assert.Equal(ScriptStatus.Passed, player.Step(Frame));
 
         Assert.Equal(["line 2: screenshot skipped (headless)"], player.Notes);

@@ -89,6 +89,10 @@ public class ScriptTests
     [InlineData("wait -1", "bad seconds '-1'")]
     [InlineData("wait abc", "bad seconds 'abc'")]
     [InlineData("wait NaN", "bad seconds 'NaN'")]
+    [InlineData("wait 1e9", "seconds '1e9' are more than a day (86400 s)")]
+    [InlineData("wait 86400.5", "seconds '86400.5' are more than a day (86400 s)")]
+    [InlineData("wait-until active levelCompletePanel 1e12", "seconds '1e12' are more than a day (86400 s)")]
+    [InlineData("key Up 1e12", "seconds '1e12' are more than a day (86400 s)")]
     [InlineData("key Up", "usage: key KEY SECONDS")]
     [InlineData("press", "usage: press KEY")]
     [InlineData("click", "usage: click NAME [N]")]
@@ -120,6 +124,14 @@ public class ScriptTests
 
         Assert.Equal($"line 4: {error}", e.Message);
         Assert.Equal(4, e.Line);
+    }
+
+    [Fact]
+    public void Parse_AcceptsAWholeDay()
+    {
+        var wait = Assert.IsType<WaitCommand>(Assert.Single(Script.Parse("wait 86400").Commands));
+
+        Assert.Equal(86400f, wait.Seconds);
     }
 
     [Fact]

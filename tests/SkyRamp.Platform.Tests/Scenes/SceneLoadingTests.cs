@@ -172,6 +172,37 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LoadSceneAsync_Headless_CompletesAtTheEndOfAFixedFrame_HoweverLongTheReadTakes(bool slowRead)
+    {
+        if (slowRead)
+        {
+            // Thousands of objects take far longer to read than six frames that do nothing.
+            var objects = new System.Text.StringBuilder();
+            for (var i = 0; i < 20_000; i++)
+            {
+                objects.Append(i == 0 ? "" : ",").Append($$"""{ "name": "Thing{{i}}", "children": [ { "name": "Part" } ] }""");
+            }
+            _fx.WriteContent("scenes/Level.scene.json", $$"""{ "objects": [ {{objects}} ] }""");
+        }
+        var op = World.Scenes.LoadSceneAsync("Level");
+        if (!slowRead)
+        {
+            Thread.Sleep(50);
+        }
+
+        _fx.RunFrames(SceneManager.HeadlessLoadFrames - 1);
+        Assert.False(op.IsDone);
+        Assert.Equal("Menu", Active.Name);
+
+        _fx.RunFrames(1);
+        Assert.True(op.IsDone);
+        Assert.Null(op.Error);
+        Assert.Equal("Level", Active.Name);
+    }
+
+    [Theory]
     [InlineData("Nowhere", 0, "'Nowhere'")]
     [InlineData(null, 7, "build index 7")]
     [InlineData(null, -1, "build index -1")]

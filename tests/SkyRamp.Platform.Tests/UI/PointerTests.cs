@@ -43,6 +43,56 @@ public class PointerTests
         Assert.Equal(["A"], _clicks);
     }
 
+    /// <summary>The pointer as a host samples it between two frames, then the frame that sees it.</summary>
+    private static void Between(UiWorld w, params bool[] samples)
+    {
+        foreach (var down in samples)
+        {
+            w.World.Input.PointerDown = down;
+        }
+        w.RunFrames(1);
+    }
+
+    [Theory]
+    // A tap: pressed and released between two frames.
+    [InlineData(new[] { "A" }, new[] { true, false })]
+    // Two taps before the frame sees either.
+    [InlineData(new[] { "A", "A" }, new[] { true, false, true, false })]
+    // Released and pressed again between frames: the first click ends, the second is held...
+    [InlineData(new[] { "A" }, new[] { true }, new[] { false, true })]
+    // ...and counts at its release.
+    [InlineData(new[] { "A", "A" }, new[] { true }, new[] { false, true }, new[] { false })]
+    // A hold over frames is one click, at its release.
+    [InlineData(new[] { "A" }, new[] { true }, new[] { true }, new[] { false })]
+    public void EveryPress_CountsOnce_HoweverQuickly(string[] expected, params bool[][] frames)
+    {
+        using var w = new UiWorld();
+        UiWorld.AddButton(w.Canvas(), "A", 0f, 0f, clicks: _clicks);
+        w.World.Input.PointerPosition = new Vector2(50f, 30f);
+        w.RunFrames(1);
+
+        foreach (var samples in frames)
+        {
+            Between(w, samples);
+        }
+
+        Assert.Equal(expected, _clicks);
+    }
+
+    [Fact]
+    public void ATap_ClosesAnAdCard()
+    {
+        using var w = new UiWorld(settings: """{ "interstitialGraceSeconds": 0, "interstitialIntervalSeconds": 0 }""");
+        w.World.Ads.ShowInterstitial(1);
+        w.RunFrames(10);
+        w.World.Input.PointerPosition = w.World.Ads.CloseButtonScreenRect(w.Ui.ScreenSize)!.Value.Center;
+        w.RunFrames(1);
+
+        Between(w, true, false);
+
+        Assert.Null(w.World.Ads.Card);
+    }
+
     [Fact]
     public void Click_OnAButtonsLabel_ReachesTheButton()
     {
