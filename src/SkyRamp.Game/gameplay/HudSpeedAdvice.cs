@@ -21,11 +21,17 @@ public enum SpeedWarning
 /// </summary>
 public sealed class HudSpeedAdvice : Behaviour
 {
-    /// <summary>A little over is only a warning once it is clearly more than the needle's wobble.</summary>
-    public const float OverMarginKmh = 2f;
+    /// <summary>
+    /// Signs round their figure down to 5 km/h, so the line itself may run up to 5 over it: only
+    /// more than that is a warning.
+    /// </summary>
+    public const float OverMarginKmh = 5f;
 
     /// <summary>This far over, a bend throws the car off or a jump overshoots its landing.</summary>
-    public const float WellOverKmh = 12f;
+    public const float WellOverKmh = 15f;
+
+    /// <summary>A warning holds until the speed is this far back under its threshold, so a needle on the line does not flicker.</summary>
+    public const float HoldKmh = 2f;
 
     private const int SearchWindow = 12;
     private const float LostDistance = 25f;
@@ -56,10 +62,7 @@ public sealed class HudSpeedAdvice : Behaviour
     /// <summary>The figure of the stretch the car is in, 0 outside every sign's stretch.</summary>
     public int AdvisedKmh { get; private set; }
 
-    /// <summary>
-    /// The warning for a speed against an advised figure: over it by more than a margin warns, and
-    /// a warning holds until the car is back at the figure, so a needle on the line does not flicker.
-    /// </summary>
+    /// <summary>The warning for a speed against an advised figure, given the warning shown until now.</summary>
     public static SpeedWarning Assess(float kmh, int advisedKmh, SpeedWarning previous)
     {
         if (advisedKmh <= 0 || !float.IsFinite(kmh))
@@ -67,11 +70,11 @@ public sealed class HudSpeedAdvice : Behaviour
             return SpeedWarning.None;
         }
         var over = kmh - advisedKmh;
-        if (over > WellOverKmh || (previous == SpeedWarning.WellOver && over > WellOverKmh - OverMarginKmh))
+        if (over > (previous == SpeedWarning.WellOver ? WellOverKmh - HoldKmh : WellOverKmh))
         {
             return SpeedWarning.WellOver;
         }
-        if (over > OverMarginKmh || (previous != SpeedWarning.None && over > 0f))
+        if (over > (previous != SpeedWarning.None ? OverMarginKmh - HoldKmh : OverMarginKmh))
         {
             return SpeedWarning.Over;
         }

@@ -30,13 +30,13 @@ public sealed class HudSpeedAdviceTests : IDisposable
 
     [Theory]
     [InlineData(60f, SpeedWarning.None, SpeedWarning.None)]
-    [InlineData(71.5f, SpeedWarning.None, SpeedWarning.None)]       // within the needle's wobble
-    [InlineData(73f, SpeedWarning.None, SpeedWarning.Over)]
-    [InlineData(83f, SpeedWarning.None, SpeedWarning.WellOver)]
-    [InlineData(70.5f, SpeedWarning.Over, SpeedWarning.Over)]       // a warning holds until back at the figure
-    [InlineData(70f, SpeedWarning.Over, SpeedWarning.None)]
-    [InlineData(81f, SpeedWarning.WellOver, SpeedWarning.WellOver)]
-    [InlineData(79f, SpeedWarning.WellOver, SpeedWarning.Over)]
+    [InlineData(74.5f, SpeedWarning.None, SpeedWarning.None)]       // the line itself may run up to 5 over a figure rounded down
+    [InlineData(76f, SpeedWarning.None, SpeedWarning.Over)]
+    [InlineData(86f, SpeedWarning.None, SpeedWarning.WellOver)]
+    [InlineData(73.5f, SpeedWarning.Over, SpeedWarning.Over)]       // a warning holds a little below its threshold
+    [InlineData(72.5f, SpeedWarning.Over, SpeedWarning.None)]
+    [InlineData(84f, SpeedWarning.WellOver, SpeedWarning.WellOver)]
+    [InlineData(82f, SpeedWarning.WellOver, SpeedWarning.Over)]
     [InlineData(float.NaN, SpeedWarning.Over, SpeedWarning.None)]
     public void Assess_WarnsOverTheFigure_WithAMarginAndHold(float kmh, SpeedWarning before, SpeedWarning expected) =>
         Assert.Equal(expected, HudSpeedAdvice.Assess(kmh, 70, before));
@@ -83,11 +83,11 @@ public sealed class HudSpeedAdviceTests : IDisposable
         Assert.Equal((SpeedWarning.None, false), (advice.Warning, badge.ActiveSelf));
         Assert.Equal(Calm, chip.color);
 
-        DriveAt(25f, 76f);
+        DriveAt(25f, 78f);
         Assert.Equal((SpeedWarning.Over, true, "70"), (advice.Warning, badge.ActiveSelf, figure.text));
         Assert.Equal(advice.overColor, chip.color);
 
-        DriveAt(30f, 95f);
+        DriveAt(30f, 90f);
         Assert.Equal(SpeedWarning.WellOver, advice.Warning);
         Assert.Equal(advice.wellOverColor, chip.color);
 
