@@ -5,13 +5,13 @@ namespace SkyRamp.Game.Gameplay;
 
 public static partial class TrackMesh
 {
-    // A board this size shows digits about 15 px tall at 100 m in a 720 px high view: readable in time.
-    private const float SignWidth = 7f;
-    private const float SignHeight = 4.4f;
-    private const float SignBorder = 0.45f;
-    private const float SignDigitHeight = 2.9f;
-    private const float SignDigitGap = 0.35f;
-    private const float SignStroke = 0.5f;
+    // A board this size shows digits about 16 px tall at 100 m in a 720 px high view: readable in time.
+    private const float SignWidth = 8f;
+    private const float SignHeight = 5f;
+    private const float SignBorder = 0.5f;
+    private const float SignDigitHeight = 3.5f;
+    private const float SignDigitGap = 0.4f;
+    private const float SignStroke = 0.6f;
     private const float SignLift = 2.4f;
     private const float SignSideClear = 1.5f;
     private const float SignPost = 0.35f;
