@@ -50,7 +50,8 @@ def car():
 
 def camera():
     return obj("DrivingCamera", [b("Camera", fieldOfView=62, nearClip=0.2, farClip=2500),
-                                 b("DrivingCamera", target=ref("car"))], id_="camera", position=(0, 6, -12))
+                                 b("DrivingCamera", target=ref("car")), b("SpeedStreaks", car=ref("car"))],
+               id_="camera", position=(0, 6, -12))
 
 
 def celebration():

@@ -93,12 +93,28 @@ def clock_chip():
     ])
 
 
-def speed_chip():
-    return chip("SpeedChip", pinned(104, 20, 164, 64, corner=(1, 0)), [
+def speed_chip(car_id=None):
+    """The speedometer; with a car, it turns amber (red well over) and shows the advised figure beside it
+    while the car is faster than the sign it passed last asks."""
+    c = chip("SpeedChip", pinned(104, 20, 164, 64, corner=(1, 0)), [
         obj("Speed", [pinned(10, 0, 80, 64), text("0", size=36, bold=True, align="Right", shadow=SHADOW)],
             id_=_id("speed")),
         label("Unit", "km/h", pinned(96, 4, 60, 60), size=19, bold=True, color=MUTED, align="Left"),
-    ])
+    ] + ([speed_advice()] if car_id else []))
+    if car_id:
+        c["id"] = _id("speedChip")
+        c["behaviours"].append(b("HudSpeedAdvice", car=ref(car_id), chip=ref(_id("speedChip")),
+                                 badge=ref(_id("advice")), figure=ref(_id("adviceFigure")),
+                                 overColor="#D98C0DE6", wellOverColor="#D12929EB"))
+    return c
+
+
+def speed_advice():
+    """The advised figure as a small road sign to the left of the speed chip, hidden until the car is over it."""
+    return obj("SpeedAdvice", [rect(-10, 0, 64, 64, anchor=(0, 0.5), pivot=(1, 0.5)),
+                               image("#F7F7F2", radius=32, border="#D6302A", border_width=6, shadow=8, raycast=False)], [
+        obj("AdviceFigure", [rect(stretch=0), text("90", size=26, bold=True, color="#16171B")], id_=_id("adviceFigure")),
+    ], id_=_id("advice"), active=False)
 
 
 def pause_button(manager_id):
@@ -208,7 +224,7 @@ def hud(manager_id, car_id):
         mode_fields["car"] = ref(car_id)
     return obj("gpPanel", [rect(stretch=0), b("HudReadouts", **readouts), b("HudControls", **mode_fields),
                            b("HudPauseKey", manager=ref(manager_id))],
-               [level_chip(), clock_chip(), speed_chip(), pause_button(manager_id)] + controls, id_=_id("gpPanel"))
+               [level_chip(), clock_chip(), speed_chip(car_id), pause_button(manager_id)] + controls, id_=_id("gpPanel"))
 
 
 # --- panels ----------------------------------------------------------------------------------------------------------

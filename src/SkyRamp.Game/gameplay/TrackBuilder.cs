@@ -8,7 +8,8 @@ namespace SkyRamp.Game.Gameplay;
 /// <summary>
 /// Builds a level's track from its <c>.track.json</c> file when it wakes: the road in a few merged
 /// meshes per stretch, the finish arch, the ground and scenery below, and a static collider of the
-/// drivable top. It keeps the autopilot's line (<see cref="Points"/>, <see cref="Speeds"/>). A track
+/// drivable top, with a speed sign before every jump and hard bend. It keeps the autopilot's line
+/// (<see cref="Points"/>, <see cref="Speeds"/>) and the signs' stretches (<see cref="SpeedZones"/>). A track
 /// that cannot be read is logged and the level stays without a road.
 /// </summary>
 public sealed class TrackBuilder : Behaviour
@@ -31,6 +32,7 @@ public sealed class TrackBuilder : Behaviour
 
     private static readonly IReadOnlyList<Vector3> NoPoints = [];
     private static readonly IReadOnlyList<float> NoSpeeds = [];
+    private static readonly IReadOnlyList<SpeedZone> NoZones = [];
 
     public TrackData? Data { get; private set; }
 
@@ -42,6 +44,9 @@ public sealed class TrackBuilder : Behaviour
 
     /// <summary>The target speed at each of <see cref="Points"/>, m/s.</summary>
     public IReadOnlyList<float> Speeds { get; private set; } = NoSpeeds;
+
+    /// <summary>Where each speed sign stands and where its hazard ends, in world space, in order along the road.</summary>
+    public IReadOnlyList<SpeedZone> SpeedZones { get; private set; } = NoZones;
 
     public bool IsBuilt => Data is not null;
 
@@ -70,6 +75,9 @@ public sealed class TrackBuilder : Behaviour
         TrackMesh.AddChevrons(sections, chunks);
         TrackMesh.AddPillars(sections, data.GroundHeight, chunks);
         TrackMesh.AddLipMarkers(sections, chunks);
+        var signs = TrackMesh.SpeedSigns(sections, data.PathPoints, data.PathSpeeds);
+        TrackMesh.AddSpeedSigns(sections, signs, chunks);
+        TrackMesh.AddBendBoards(sections, signs, chunks);
         var materials = Materials();
         for (var c = 0; c < chunks.Count; c++)
         {
@@ -98,6 +106,14 @@ public sealed class TrackBuilder : Behaviour
         }
         Points = points;
         Speeds = data.PathSpeeds;
+        var zones = new SpeedZone[signs.Length];
+        for (var i = 0; i < signs.Length; i++)
+        {
+            var sign = signs[i];
+            zones[i] = new SpeedZone(sign.Kind, sign.Kmh,
+                Vector3.Transform(sections[sign.SignSection].Centre, toWorld), Vector3.Transform(sections[sign.EndSection].Centre, toWorld));
+        }
+        SpeedZones = zones;
     }
 
     private Material[] Materials() =>

@@ -9,8 +9,10 @@ namespace SkyRamp.Platform.Vehicles;
 /// A chase camera on its own object: it follows a point behind and above <see cref="target"/>
 /// with critically damped smoothing, aims a little ahead along the car's velocity, never rolls,
 /// and follows the velocity rather than the nose while the car flies. The field of view widens
-/// with speed; a renderer camera on the same object reads <see cref="fieldOfView"/>. Runs after
-/// every behaviour's frame, so it sees where the car was drawn.
+/// with speed, and past a brisk speed a small shake runs through the view while the wheels are on the
+/// road; a renderer camera on the same object reads <see cref="fieldOfView"/>. When the car is put
+/// somewhere (a respawn, a reset) the camera snaps there at once. Runs after every behaviour's
+/// frame, so it sees where the car was drawn.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
@@ -22,9 +24,18 @@ public sealed class DrivingCamera : Behaviour
 
     /// <summary>Seconds the follow takes to settle.</summary>
     public float followTime = 0.18f;
-    public float minFieldOfView = 60f;
-    public float maxFieldOfView = 75f;
-    public float fullFieldOfViewKmh = 160f;
+    public float minFieldOfView = 62f;
+
+    // Wide enough at speed that the road's edges stream past the corners of the view.
+    public float maxFieldOfView = 80f;
+    public float fullFieldOfViewKmh = 150f;
+
+    /// <summary>The shake starts at a brisk road speed and is full at <see cref="fullShakeKmh"/>.</summary>
+    public float shakeFromKmh = 80f;
+    public float fullShakeKmh = 160f;
+
+    /// <summary>Metres the eye wanders each way, across and up, at full shake: felt, never enough to lose the road.</summary>
+    public float shakeAmplitude = 0.045f;
 
     private const float MaxLookAhead = 10f;
     private const float AirborneHeadingSpeed = 3f;
@@ -35,7 +46,20 @@ public sealed class DrivingCamera : Behaviour
     private const float OrbitSpeed = 0.35f;
     private const float CinematicFollowTime = 0.8f;
 
+    /// <summary>A car that moved farther than this in one frame was put there: follow it by snapping.</summary>
+    private const float SnapDistance = 50f;
+
+    // Two frequencies per axis that never line up, so the shake reads as road, not a wobble.
+    private const float ShakeHzA = 7.3f;
+    private const float ShakeHzB = 12.9f;
+    private const float ShakeHzC = 9.1f;
+    private const float ShakeHzD = 15.7f;
+
     private Vector3 _followVelocity;
+    private Vector3 _eye;
+    private Vector3 _lastTarget;
+    private int _seenTeleports;
+    private float _shakeTime;
     private Vector3 _heading = Vector3.UnitZ;
     private float _orbitAngle;
     private bool _placed;
@@ -90,8 +114,11 @@ public sealed class DrivingCamera : Behaviour
             _targetBody = car.SceneObject.GetBehaviour<Rigidbody>();
             _targetCar = car.SceneObject.GetBehaviour<CarController>();
         }
-        var snap = !_placed;
         var position = car.Position;
+        var teleports = _targetBody.IsAlive() ? _targetBody.TeleportCount : 0;
+        var snap = !_placed || teleports != _seenTeleports || Vector3.DistanceSquared(position, _lastTarget) > SnapDistance * SnapDistance;
+        _seenTeleports = teleports;
+        _lastTarget = position;
         var velocity = _targetBody.IsAlive() ? _targetBody.velocity : Vector3.Zero;
         var flying = _targetCar.IsAlive() && !_targetCar.grounded;
         var flatVelocity = new Vector3(velocity.X, 0f, velocity.Z);
@@ -123,18 +150,19 @@ public sealed class DrivingCamera : Behaviour
             look = position + Vector3.UnitY * lookHeight + ahead;
             smoothTime = followTime;
         }
-        Vector3 eye;
         if (snap)
         {
-            eye = goal;
+            _eye = goal;
             _followVelocity = Vector3.Zero;
         }
         else
         {
-            eye = Smoothing.Follow(Transform.Position, goal, ref _followVelocity, smoothTime, dt);
+            _eye = Smoothing.Follow(_eye, goal, ref _followVelocity, smoothTime, dt);
         }
+        var kmh = velocity.Length() * 3.6f;
+        var eye = _eye + Shake(kmh, flying, dt);
         Transform.SetPositionAndRotation(eye, Smoothing.LookRotation(look - eye, Vector3.UnitY));
-        var speedShare = Math.Clamp(velocity.Length() * 3.6f / Math.Max(1f, fullFieldOfViewKmh), 0f, 1f);
+        var speedShare = Math.Clamp(kmh / Math.Max(1f, fullFieldOfViewKmh), 0f, 1f);
         var fov = minFieldOfView + (maxFieldOfView - minFieldOfView) * speedShare;
         fieldOfView = snap ? fov : Smoothing.Approach(fieldOfView, fov, FieldOfViewRate, dt);
         if (GetBehaviour<Rendering.Camera>() is { } lens)
@@ -142,6 +170,22 @@ public sealed class DrivingCamera : Behaviour
             lens.fieldOfView = fieldOfView;
         }
         _placed = true;
+    }
+
+    /// <summary>The eye's offset across and up the view for the road's buzz at speed; none in the air or the finish orbit.</summary>
+    private Vector3 Shake(float kmh, bool flying, float dt)
+    {
+        _shakeTime += dt;
+        var share = Math.Clamp((kmh - shakeFromKmh) / Math.Max(1f, fullShakeKmh - shakeFromKmh), 0f, 1f);
+        if (share <= 0f || flying || IsCinematic)
+        {
+            return Vector3.Zero;
+        }
+        var t = _shakeTime * MathF.Tau;
+        var x = 0.6f * MathF.Sin(t * ShakeHzA) + 0.4f * MathF.Sin(t * ShakeHzB + 1.3f);
+        var y = 0.6f * MathF.Sin(t * ShakeHzC + 0.7f) + 0.4f * MathF.Sin(t * ShakeHzD + 2.1f);
+        var across = new Vector3(_heading.Z, 0f, -_heading.X);
+        return (across * x + Vector3.UnitY * y) * (shakeAmplitude * share);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -71,6 +71,68 @@ public sealed class DrivingCameraTests : IDisposable
         Assert.True(Vector3.Distance(ChasePoint(camera, car, Vector3.UnitZ), camera.Transform.Position) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(6f)]      // a reset on the spot, a few metres back
+    [InlineData(400f)]    // a respawn far behind
+    public void PuttingTheCarSomewhere_SnapsTheCameraBehindIt_WithoutAPanBack(float back)
+    {
+        TestTrack.Flat("Ground", 1500f);
+        var car = TestTrack.Car(new Vector3(0f, 1f, 0f));
+        var camera = CameraOn(car.Transform);
+        _scene.World.Input.SetScriptedKey(Key.Up, true);
+        _scene.RunSeconds(4f);
+        _scene.World.Input.SetScriptedKey(Key.Up, false);
+        Assert.True(car.speedKmh > 60f, $"at {car.speedKmh:F0} km/h");
+
+        // Facing the other way, so a camera that kept its old heading would sit in front of the car.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        car.Respawn(car.Transform.Position - Vector3.UnitZ * back, turned);
+        _scene.RunFrames(1);
+
+        var goal = ChasePoint(camera, car.Transform, Vector3.Normalize(Flat(car.Transform.Forward)));
+        Assert.True(Vector3.Distance(goal, camera.Transform.Position) < 0.05f, $"camera at {camera.Transform.Position}, chase point {goal}");
+        var before = camera.Transform.Position;
+        _scene.RunFrames(10);
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) < 0.5f, "it stays put behind a car at rest");
+    }
+
+    [Fact]
+    public void Shake_RunsOnlyAtSpeedOnTheRoad_AndNeverDriftsTheChase()
+    {
+        var car = new SceneObject("Car").Transform;
+        var camera = CameraOn(car);
+        camera.followTime = 0.01f;
+        var body = car.SceneObject.AddBehaviour<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        _scene.RunFrames(1);
+
+        var offsets = new List<float>();
+        foreach (var kmh in (float[])[40f, 150f])
+        {
+            body.velocity = new Vector3(0f, 0f, kmh / 3.6f);
+            offsets.Clear();
+            for (var i = 0; i < 120; i++)
+            {
+                _scene.RunFrames(1);
+                // The look-ahead moves the aim, not the eye: across and up is all shake.
+                var eye = camera.Transform.Position - ChasePoint(camera, car, Vector3.UnitZ);
+                offsets.Add(MathF.Max(MathF.Abs(eye.X), MathF.Abs(eye.Y)));
+            }
+            if (kmh < camera.shakeFromKmh)
+            {
+                Assert.All(offsets, o => Assert.True(o < 1e-3f, $"shake of {o} m at {kmh} km/h"));
+            }
+            else
+            {
+                Assert.True(offsets.Max() > camera.shakeAmplitude * 0.3f, "no shake at speed");
+                Assert.All(offsets, o => Assert.True(o <= camera.shakeAmplitude * 1.01f, $"shake of {o} m"));
+            }
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
     [Fact]
     public void FieldOfView_WidensWithSpeed_WithinItsRange()
     {
