@@ -54,6 +54,11 @@ APART = 50.0              # metres between parts of the road that are far apart 
 CAR_CLEARANCE = 4.0       # metres a dead zone keeps clear of the road and the car on it
 PROP_CLEAR = 60.0         # no scenery nearer the road than this
 PROP_NEAR = 180.0         # scenery nearer than this stays below the road
+BARRIER_HEIGHT = 0.8      # low enough to see the drop past it, high enough to read as a wall
+BARRIER_BEFORE = 12.0     # a barrier starts this far before its bend: a car turning in late runs wide early
+BARRIER_AFTER = 30.0      # and ends this far after it, where a car that ran wide comes back
+LANDING_CLEAR = 60.0      # no barrier this near after a gap: a landing is left open
+RUNUP_MARGIN = 25.0       # a car put back at rest has the jump's speed this far before its ramp, to settle
 
 
 def full_throttle(v, ds):
@@ -95,6 +100,7 @@ class Track:
         self.samples = []
         self.gaps = []        # (lip sample, first landing sample)
         self.waypoints = []   # sample indices
+        self.bends = []       # (first sample, last sample, outside: -1 left, 1 right, radius)
         self.jumps = []       # report lines
         self.finish_at = None
         self.complete_at = None
@@ -154,12 +160,14 @@ class Track:
         ease = min(0.35, 30.0 / length)
         limit = math.sqrt(BEND_GRIP * G * radius)
         n = max(2, math.ceil(length / STEP))
+        first = len(self.samples)
         for k in range(1, n + 1):
             u = k / n
             grade = rise * math.pi / (2.0 * length) * math.sin(math.pi * (k - 0.5) / n)
             self.move(length / n, math.radians(angle) / n, math.atan(grade) - self.pitch)
             self.bank = roll * smooth(u / ease) * smooth((1.0 - u) / ease)
             self.emit("road", min(self.speed, limit))
+        self.bends.append((first, len(self.samples) - 1, -1 if angle > 0 else 1, radius))
         self.bank = 0.0
         self.level()
 
@@ -260,20 +268,61 @@ class Track:
         self.complete_at = len(self.samples) - 1
         self.run(40.0)
 
+    def barriers(self):
+        """
+        A low barrier on the outside of each bend of at most the course's `barriers` radius, from a
+        little before it to a little after, on plain road only: never over a ramp or a gap, nor on a
+        landing where a car still in the air could come down on it.
+        """
+        limit = self.course.get("barriers", 0.0)
+        since_gap, gone = [], LANDING_CLEAR
+        for i, smp in enumerate(self.samples):
+            gone = 0.0 if smp["kind"] == "gap" else gone + (math.dist(self.samples[i - 1]["p"], smp["p"]) if i else 0.0)
+            since_gap.append(gone)
+
+        def plain(i):
+            return self.samples[i]["kind"] == "road" and since_gap[i] >= LANDING_CLEAR
+
+        runs = []
+        for first, last, side, radius in self.bends:
+            if radius > limit:
+                continue
+            start, gone = first, 0.0
+            while start > 0 and gone < BARRIER_BEFORE and plain(start - 1):
+                gone += math.dist(self.samples[start]["p"], self.samples[start - 1]["p"])
+                start -= 1
+            end, gone = last, 0.0
+            while end + 1 < len(self.samples) and gone < BARRIER_AFTER and plain(end + 1):
+                gone += math.dist(self.samples[end]["p"], self.samples[end + 1]["p"])
+                end += 1
+            if runs and runs[-1]["side"] == side and runs[-1]["to"] >= start:
+                runs[-1]["to"] = max(runs[-1]["to"], end)
+            else:
+                runs.append({"from": start, "to": end, "side": side, "height": BARRIER_HEIGHT})
+        return runs
+
     # --- checks -------------------------------------------------------------------------------
 
     def check(self):
-        """Refuses a course the car cannot drive fairly: a jump out of reach after a respawn, road over road, too low."""
+        """
+        Refuses a course the car cannot drive fairly: a jump whose speed a car put back at rest before
+        it cannot reach with road to spare, road over road, road too low.
+        """
         name = f"Level{self.index + 1:02d}"
         rests = [5] + self.waypoints
         for n, rest in enumerate(rests):
             end = rests[n + 1] if n + 1 < len(rests) else len(self.samples) - 1
-            v, lip = 0.0, None
+            v, lip, gone, trace = 0.0, None, 0.0, []
             for i in range(rest, end):
                 a, b = self.samples[i], self.samples[i + 1]
-                if b["kind"] == "ramp" and a["kind"] == "road" and v < b["speed"] - 0.6:
-                    raise ValueError(f"{name}: the jump at sample {i} needs {b['speed']:.1f} m/s, but a car put back at "
-                                     f"rest at sample {rest} reaches only {v:.1f} m/s")
+                trace.append((gone, v))
+                if b["kind"] == "ramp" and a["kind"] == "road":
+                    # The speed some way back, so a person put back here has time to settle before the ramp.
+                    settled = next((u for at, u in reversed(trace) if at <= gone - RUNUP_MARGIN), 0.0)
+                    if settled < b["speed"] - 0.6:
+                        raise ValueError(f"{name}: the jump at sample {i} needs {b['speed']:.1f} m/s {RUNUP_MARGIN:.0f} m before "
+                                         f"its ramp, but a car put back at rest at sample {rest} has only {settled:.1f} m/s there")
+                gone += math.dist(a["p"], b["p"])
                 if b["kind"] == "gap":
                     # Gap samples carry the speed over the lip; the fall down to the landing adds to it.
                     lip = lip if a["kind"] == "gap" else (b["speed"], a["p"][1])
@@ -420,6 +469,7 @@ class Track:
             "waypoints": [self.gate(i) for i in self.waypoints],
             "deadZones": self.dead_zones(),
             "props": self.props(),
+            "barriers": self.barriers(),
         }
 
     def report(self):
@@ -470,39 +520,50 @@ def build(index, course):
     return t
 
 
+# Barriers stand on the outside of the bends of at most this radius (metres): every bend on the first
+# levels, the tight ones (where a late turn-in runs wide) through the middle, the tightest later, and
+# none on the last two, whose open edges are part of their test.
+ANY_BEND = 1000.0
+TIGHT_BEND = 110.0
+TIGHTEST_BEND = 90.0
+
 # Each course: its title, intended seconds, deck height and ground, road width, cruise speed (m/s)
 # and its segments, in order:
 #   straight L | curve DEG R [BANK [RISE]] (+ turns right) | slope RISE L | narrow W L | widen W
-#   jump RUNUP SPEED DEG DROP (SPEED held on the run-up; DEG 0 is a ledge) | pace SPEED | waypoint | finish
+#   jump RUNUP SPEED DEG DROP [TANGENT] (SPEED held on the run-up; DEG 0 is a ledge; TANGENT metres of the
+#   landing's slope past touchdown) | pace SPEED | waypoint | finish
 COURSES = [
-    {"name": "First Flight", "seconds": 40, "height": 110, "ground": 0, "width": 14, "cruise": 24, "props": 36,
+    {"name": "First Flight", "seconds": 40, "height": 110, "ground": 0, "width": 18, "cruise": 24, "props": 36,
+     "barriers": ANY_BEND,
      "segments": [
          ("straight", 150),
          ("curve", 55, 120, 5),
          ("straight", 70),
-         ("jump", 110, 24, 10, 1.0),
+         ("jump", 120, 22, 7, 1.0, 30.0),
          ("waypoint",),
          ("straight", 70),
          ("curve", -60, 120, 5),
          ("straight", 140),
          ("finish",),
      ]},
-    {"name": "Gap Hopper", "seconds": 48, "height": 120, "ground": 0, "width": 14, "cruise": 25, "props": 40,
+    {"name": "Gap Hopper", "seconds": 48, "height": 120, "ground": 0, "width": 17, "cruise": 25, "props": 40,
+     "barriers": ANY_BEND,
      "segments": [
          ("straight", 110),
-         ("jump", 120, 25, 12, 1.0),
+         ("jump", 120, 23, 8, 1.0, 28.0),
          ("waypoint",),
          ("straight", 50),
          ("curve", 50, 120, 6),
          ("straight", 40),
-         ("jump", 150, 28, 12, 2.0),
+         ("jump", 150, 25, 9, 1.5, 28.0),
          ("waypoint",),
          ("straight", 50),
          ("curve", -55, 120, 6),
          ("straight", 130),
          ("finish",),
      ]},
-    {"name": "Pillar Run", "seconds": 55, "height": 150, "ground": 0, "width": 12, "cruise": 26, "props": 44,
+    {"name": "Pillar Run", "seconds": 55, "height": 150, "ground": 0, "width": 16, "cruise": 26, "props": 44,
+     "barriers": ANY_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 60, 95, 7),
@@ -510,7 +571,7 @@ COURSES = [
          ("curve", -60, 95, 7),
          ("waypoint",),
          ("slope", -22, 170),
-         ("jump", 120, 27, 10, 1.0),
+         ("jump", 130, 24, 8, 1.0, 28.0),
          ("waypoint",),
          ("straight", 50),
          ("curve", 80, 100, 8),
@@ -519,7 +580,8 @@ COURSES = [
          ("straight", 130),
          ("finish",),
      ]},
-    {"name": "Mega Ramp", "seconds": 62, "height": 170, "ground": 0, "width": 13, "cruise": 26, "props": 46,
+    {"name": "Mega Ramp", "seconds": 62, "height": 170, "ground": 0, "width": 14, "cruise": 26, "props": 46,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 40, 150, 5),
@@ -538,7 +600,8 @@ COURSES = [
          ("straight", 140),
          ("finish",),
      ]},
-    {"name": "Banked Bends", "seconds": 70, "height": 150, "ground": 0, "width": 12, "cruise": 27, "props": 48,
+    {"name": "Banked Bends", "seconds": 70, "height": 150, "ground": 0, "width": 13, "cruise": 27, "props": 48,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 120, 80, 12),
@@ -562,6 +625,7 @@ COURSES = [
          ("finish",),
      ]},
     {"name": "Narrow Beam", "seconds": 77, "height": 160, "ground": 0, "width": 12, "cruise": 26, "props": 50,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 45, 140, 5),
@@ -587,6 +651,7 @@ COURSES = [
          ("finish",),
      ]},
     {"name": "Drop Zone", "seconds": 85, "height": 220, "ground": 0, "width": 12, "cruise": 27, "props": 52,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("jump", 140, 30, 0, 6.0),
@@ -611,7 +676,8 @@ COURSES = [
          ("straight", 120),
          ("finish",),
      ]},
-    {"name": "Sky Serpent", "seconds": 92, "height": 160, "ground": 0, "width": 11, "cruise": 27, "props": 54,
+    {"name": "Sky Serpent", "seconds": 92, "height": 160, "ground": 0, "width": 11.5, "cruise": 27, "props": 54,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 100),
          ("curve", 70, 90, 10, 15),
@@ -672,6 +738,7 @@ COURSES = [
          ("finish",),
      ]},
     {"name": "Cloud Breaker", "seconds": 110, "height": 190, "ground": 0, "width": 11, "cruise": 28, "props": 58,
+     "barriers": TIGHTEST_BEND,
      "segments": [
          ("straight", 100),
          ("jump", 120, 28, 12, 1.0),
