@@ -5,7 +5,8 @@ Each level is a short list of segments (straights, jumps, drops, bends, slopes, 
 finish) that a turtle turns into dense centreline samples, the autopilot's line with a speed per
 point, and the spawn, completion, finish, waypoint and dead-zone poses. A jump is sized from the
 speed the car carries over the lip (measured with the autopilot by the track tests) and its landing
-follows the flight down. Standard library only.
+follows the flight down. Bends up to a radius set per course get a low barrier on their outside.
+Standard library only.
 
     python3 tools/make_levels.py              # write the files and the track materials
     python3 tools/make_levels.py --report     # and print each level's length and jumps
