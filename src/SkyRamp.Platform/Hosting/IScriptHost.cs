@@ -27,8 +27,12 @@ public interface IScriptHost
     /// <summary>Presses and releases the pointer on the n-th (1-based, draw order) active button of that name. Returns null on success or an error: "no active button 'X'" etc.</summary>
     string? Click(string name, int nth);
 
-    /// <summary>Null on success, else why not ("autopilot is not available in this scene").</summary>
-    string? SetAutopilot(bool on);
+    /// <summary>
+    /// Starts the analog or keyboard autopilot, or stops it (<c>On</c> false) and lets go of its keys.
+    /// Null on success, else why not; <paramref name="notReady"/> says waiting may help (no car or
+    /// path yet, or the car is held still), and the script waits a while before failing.
+    /// </summary>
+    string? SetAutopilot(AutopilotCommand command, out bool notReady);
 
     /// <summary>Writes a screenshot; false when this host cannot (headless).</summary>
     bool Screenshot(string path);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Platform.Hosting;
 
@@ -39,7 +40,11 @@ public sealed record PressCommand(int Line, string Text, Key Key) : ScriptComman
 
 public sealed record ReleaseCommand(int Line, string Text, Key Key) : ScriptCommand(Line, Text);
 
-public sealed record AutopilotCommand(int Line, string Text, bool On) : ScriptCommand(Line, Text);
+/// <summary><c>autopilot on|off</c>, or <c>autopilot keyboard [REACTION [MIN_PRESS]]</c> for the driver with a person's limits.</summary>
+public sealed record AutopilotCommand(
+    int Line, string Text, bool On, bool Keyboard = false,
+    float Reaction = KeyboardDriver.DefaultReaction, float MinPress = KeyboardDriver.DefaultMinPress)
+    : ScriptCommand(Line, Text);
 
 public sealed record ExpectCommand(int Line, string Text, ScriptCondition Condition) : ScriptCommand(Line, Text);
 
@@ -127,11 +132,7 @@ public sealed class Script
                 Expect(l, 2, "release KEY");
                 return new ReleaseCommand(l.Number, l.Source, KeyAt(l, 1));
             case "autopilot":
-                if (l.Count != 2 || l[1] is not ("on" or "off"))
-                {
-                    throw l.Usage("autopilot on|off");
-                }
-                return new AutopilotCommand(l.Number, l.Source, l[1] == "on");
+                return Autopilot(l);
             case "expect":
                 if (l.Count < 3)
                 {
@@ -151,6 +152,32 @@ public sealed class Script
             default:
                 throw l.Error($"unknown command '{verb}'");
         }
+    }
+
+    private static AutopilotCommand Autopilot(Line l)
+    {
+        const string form = "autopilot on|off, or autopilot keyboard [REACTION [MIN_PRESS]]";
+        if (l.Count >= 2 && l[1] == "keyboard" && l.Count <= 4)
+        {
+            var reaction = l.Count > 2 ? Number(l, 2, "reaction", KeyboardDriver.ValidReaction, $"0 to {KeyboardDriver.MaxReaction} s") : KeyboardDriver.DefaultReaction;
+            var minPress = l.Count > 3 ? Number(l, 3, "shortest press", KeyboardDriver.ValidMinPress, $"over 0 to {KeyboardDriver.MaxMinPress} s") : KeyboardDriver.DefaultMinPress;
+            return new AutopilotCommand(l.Number, l.Source, true, true, reaction, minPress);
+        }
+        if (l.Count != 2 || l[1] is not ("on" or "off"))
+        {
+            throw l.Usage(form);
+        }
+        return new AutopilotCommand(l.Number, l.Source, l[1] == "on");
+    }
+
+    private static float Number(Line l, int index, string what, Func<float, bool> valid, string range)
+    {
+        var text = l[index];
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !valid(value))
+        {
+            throw l.Error($"bad {what} '{text}' ({range})");
+        }
+        return value;
     }
 
     /// <summary>The condition in tokens [from, to).</summary>

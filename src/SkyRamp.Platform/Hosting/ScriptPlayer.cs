@@ -22,6 +22,9 @@ public enum ScriptStatus
 public sealed class ScriptPlayer
 {
     private const double BlockedClickLimitSeconds = 30;
+
+    /// <summary>How long <c>autopilot on|keyboard</c> waits for a car that is not ready yet (loading, counting down).</summary>
+    private const double AutopilotReadyLimitSeconds = 10;
     private const double PrefTolerance = 1e-5;
     // Sixty float frame times of 1/60 can sum a hair under one second; that must still count as one.
     private const double TimeSlack = 1e-6;
@@ -184,7 +187,12 @@ public sealed class ScriptPlayer
                 return Succeeded(host, command, host.Click(click.Name, click.Nth));
 
             case AutopilotCommand autopilot:
-                return Succeeded(host, command, host.SetAutopilot(autopilot.On));
+                var why = host.SetAutopilot(autopilot, out var notReady);
+                if (why is not null && notReady && !Reached(AutopilotReadyLimitSeconds))
+                {
+                    return false;
+                }
+                return Succeeded(host, command, why is not null && notReady ? $"not ready after {Seconds(AutopilotReadyLimitSeconds)} s: {why}" : why);
 
             case ScreenshotCommand shot:
                 if (!host.Screenshot(shot.Path))

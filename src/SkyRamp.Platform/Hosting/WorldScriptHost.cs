@@ -38,18 +38,36 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public string? Click(string name, int nth) => World.Ui.Click(name, nth);
 
-    public string? SetAutopilot(bool on)
+    public string? SetAutopilot(AutopilotCommand command, out bool notReady)
     {
+        notReady = false;
         var driver = World.FindFirst<Vehicles.Autopilot>();
+        if (!command.On)
+        {
+            if (driver is not null)
+            {
+                driver.on = false;
+            }
+            return null;
+        }
+        notReady = true;
         if (driver is null)
         {
             return "autopilot is not available in this scene: it has no car with an autopilot";
         }
-        if (on && driver.Path is null)
+        if (driver.Path is null)
         {
             return "autopilot has no path to drive in this scene";
         }
-        driver.on = on;
+        if (driver.Car is not { canControl: true, isSleeping: false })
+        {
+            return "the car is held still";
+        }
+        notReady = false;
+        driver.keyboard = command.Keyboard;
+        driver.reaction = command.Reaction;
+        driver.minPress = command.MinPress;
+        driver.on = true;
         return null;
     }
 

@@ -7,11 +7,20 @@ namespace SkyRamp.Platform.Vehicles;
 /// A driver for the car on its object that follows a path by pure pursuit: it aims at a point
 /// 8 m + 0.5 s × speed ahead along the path and steers by the angle to it; it holds each stretch's
 /// target speed and brakes ahead of bends to √(grip · g / curvature). While <see cref="on"/>, it
-/// drives instead of the player. It proves a level can be finished; it is no opponent.
+/// drives instead of the player; with <see cref="keyboard"/> it drives as a person would, through
+/// the player's keys (<see cref="KeyboardDriver"/>). It proves a level can be finished; it is no opponent.
 /// </summary>
 public sealed class Autopilot : Behaviour, IDriveInputSource
 {
     public bool on;
+
+    /// <summary>Drive through the keys with a person's limits instead of the analog controls.</summary>
+    public bool keyboard;
+
+    /// <summary>The keyboard mode's reaction time and shortest press, seconds.</summary>
+    public float reaction = KeyboardDriver.DefaultReaction;
+    public float minPress = KeyboardDriver.DefaultMinPress;
+
     public List<Vector3> points = new();
 
     /// <summary>Target speed per point in m/s; missing or 0 means <see cref="cruiseSpeed"/>.</summary>
@@ -36,8 +45,16 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
     private int _builtCount = -1;
     private int _segment = -1;
     private CarController? _car;
+    private readonly KeyboardDriver _keys = new();
+    private bool _keysDriving;
 
-    public bool IsDriving => on && IsActiveAndEnabled && Path is not null;
+    public bool IsDriving => on && !keyboard && IsActiveAndEnabled && Path is not null;
+
+    /// <summary>The keyboard mode's driver: its keys in hand and the decisions it made.</summary>
+    public KeyboardDriver Keys => _keys;
+
+    /// <summary>The car on this object, if any.</summary>
+    public CarController? Car => _car.IsAlive() ? _car : (_car = GetBehaviour<CarController>());
 
     /// <summary>The path being followed, built from <see cref="points"/> when their number changes.</summary>
     public DrivingPath? Path
@@ -79,9 +96,37 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
 
     private void OnDisable()
     {
+        StopKeys();
         if (_car.IsAlive() && ReferenceEquals(_car.autopilot, this))
         {
             _car.autopilot = null;
+        }
+    }
+
+    /// <summary>The keyboard mode decides once a frame, after physics, from what it saw earlier.</summary>
+    private void Update()
+    {
+        var car = Car;
+        var path = Path;
+        if (!on || !keyboard || car is null || path is null)
+        {
+            StopKeys();
+            return;
+        }
+        if (!_keysDriving)
+        {
+            _keysDriving = true;
+            _keys.Start(reaction, minPress, World.Input);
+        }
+        _keys.Update(this, car, path, World.Input, World.Time.Time);
+    }
+
+    private void StopKeys()
+    {
+        if (_keysDriving)
+        {
+            _keysDriving = false;
+            _keys.ReleaseAll(World.Input);
         }
     }
 
@@ -94,9 +139,18 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
             // Hands off in the air: the car's levelling assist sets it up for the landing.
             return default;
         }
-        var position = rb.position;
-        var forward = Vector3.Transform(Vector3.UnitZ, rb.rotation);
         var speed = car.forwardSpeed;
+        var plan = Plan(path, car, rb.position, Vector3.Transform(Vector3.UnitZ, rb.rotation), speed);
+        var steer = Math.Clamp(plan.WheelAngle / Math.Max(1f, car.MaxSteerAngle), -1f, 1f);
+        var error = plan.TargetSpeed - speed;
+        var throttle = Math.Clamp(error * ThrottleGain, 0f, 1f);
+        var brake = error < -BrakeMargin && speed > 1f ? Math.Clamp(-error * BrakeGain, 0f, 1f) : 0f;
+        return new DriveActions(throttle, brake, steer, false, false);
+    }
+
+    /// <summary>The wheel angle (degrees, positive right) that aims a car at this pose along the path, and the speed to hold there.</summary>
+    public (float WheelAngle, float TargetSpeed) Plan(DrivingPath path, CarController car, Vector3 position, Vector3 forward, float speed)
+    {
         var along = path.Locate(position, ref _segment, SearchWindow, LostDistance);
         Progress = along;
 
@@ -105,13 +159,7 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
         var angle = MathF.Atan2(forward.Z * aim.X - forward.X * aim.Z, forward.X * aim.X + forward.Z * aim.Z);
         var curvature = 2f * MathF.Sin(angle) / lookAhead;
         var wheelAngle = MathF.Atan(curvature * car.Wheelbase) * (180f / MathF.PI);
-        var steer = Math.Clamp(wheelAngle / Math.Max(1f, car.MaxSteerAngle), -1f, 1f);
-
-        var target = TargetSpeed(path, car, along, Math.Max(0f, speed));
-        var error = target - speed;
-        var throttle = Math.Clamp(error * ThrottleGain, 0f, 1f);
-        var brake = error < -BrakeMargin && speed > 1f ? Math.Clamp(-error * BrakeGain, 0f, 1f) : 0f;
-        return new DriveActions(throttle, brake, steer, false, false);
+        return (wheelAngle, TargetSpeed(path, car, along, Math.Max(0f, speed)));
     }
 
     /// <summary>The lowest of the stretch's speed and every slow-down ahead that braking must reach in time.</summary>

@@ -20,8 +20,19 @@ public sealed partial class CarController
 
     private const float ReverseDriveFactor = 0.5f;
 
-    /// <summary>Newtons the engine holds the car back with off the throttle, so a lift slows it.</summary>
-    private const float EngineBraking = 1400f;
+    /// <summary>
+    /// Newtons the engine holds the car back with off the throttle: with the rolling resistance and
+    /// the air, a lift at 105 km/h costs about 10 km/h in 3.5 s, so a car coasts into a bend as a
+    /// car does instead of stopping as if braked (it was 1400 N, 105 to 73 km/h).
+    /// </summary>
+    private const float EngineBraking = 250f;
+
+    /// <summary>
+    /// Under throttle the drivetrain gives up this many newtons per m/s of road speed (friction that
+    /// grows with revs). It keeps full-throttle acceleration and top speed exactly where the tracks'
+    /// jumps were measured, now that the rolling resistance alone is light enough to coast on.
+    /// </summary>
+    private const float DriveLossPerSpeed = 32f;
 
     /// <summary>Slower than this, holding the brake engages reverse.</summary>
     private const float ReverseEngageSpeed = 0.5f;
@@ -30,14 +41,21 @@ public sealed partial class CarController
     private const float SteerReturnFactor = 1.5f;
     private const float MaxDownforceG = 1.2f;
 
-    // Air control: spin rates gained per second of input, the top spin, and damping.
-    private const float AirPitchRate = 3.5f;
-    private const float AirYawRate = 2.5f;
-    private const float AirRollRate = 1.2f;
+    // Air control: spin rates gained per second of input (rad/s per s), the top spin, and damping.
+    // Held throttle or brake tilts the nose by about AirPitchRate / AirLevelStrength rad (~13°)
+    // against the levelling: a correction for the landing, never a flip.
+    private const float AirPitchRate = 0.9f;
+    private const float AirYawRate = 1.2f;
+    private const float AirRollRate = 0.6f;
     private const float AirMaxSpin = 3f;
     private const float AirSpinDamping = 1.2f;
+
+    /// <summary>Levelling spring (1/s²) and damping (1/s): about 0.6 of critical, settles in a second.</summary>
     private const float AirLevelStrength = 4f;
     private const float AirLevelDamping = 2.5f;
+
+    /// <summary>The levelling points the nose along the flight, but never steeper than this (sine of ~35°).</summary>
+    private const float AirLevelMaxPitchSine = 0.57f;
 
     /// <summary>Each gear's top speed as a fraction of the car's, and its share of the drive force.</summary>
     private static readonly float[] GearTop = [0.22f, 0.40f, 0.58f, 0.78f, 1.04f];
@@ -52,16 +70,6 @@ public sealed partial class CarController
 
     /// <summary>The drive along the nose (N), the brake pedal (0 to 1) and the engine's hold-back (N).</summary>
     private readonly record struct DriveOutput(float Force, float Brake, float EngineBrake);
-
-    private void UpdateSteering(float steer, float dt)
-    {
-        var limit = MaxSteerAngle;
-        var target = steer * limit;
-        // Back to centre faster than away from it, as a self-aligning wheel does.
-        var rate = steerRate * (MathF.Abs(target) < MathF.Abs(_steerAngle) ? SteerReturnFactor : 1f) * dt;
-        var delta = Math.Clamp(target - _steerAngle, -rate, rate);
-        _steerAngle = Math.Clamp(_steerAngle + delta, -limit, limit);
-    }
 
     /// <summary>Gear, revs and the drive force (signed along the nose) and braking (0 to 1) for this step.</summary>
     private DriveOutput UpdateEngine(in DriveActions actions, float dt)
@@ -117,6 +125,7 @@ public sealed partial class CarController
         {
             force *= ShiftDriveFactor;
         }
+        force -= DriveLossPerSpeed * Math.Max(0f, speed) * actions.Throttle;
         return new DriveOutput(force, actions.Brake, actions.Throttle > 0f ? 0f : EngineBraking);
     }
 
@@ -142,22 +151,23 @@ public sealed partial class CarController
     }
 
     /// <summary>
-    /// In the air throttle and brake pitch the nose, steering yaws and rolls; with no input the
-    /// assist levels the car for the landing.
+    /// In the air throttle and brake pitch the nose, steering yaws and rolls, gently; the assist
+    /// always turns the car toward level with its nose along the flight, so it meets a landing
+    /// slope that follows the fall on four wheels whatever the player holds.
     /// </summary>
     private void ApplyAirControl(Rigidbody rb, in Frame frame, in DriveActions actions, float dt)
     {
         var inverse = Quaternion.Conjugate(frame.Rotation);
         var spin = Vector3.Transform(rb.angularVelocity, inverse);
         var pitch = actions.Throttle - actions.Brake;
-        var steer = actions.Steer;
+        var steer = actions.SteerIsDigital || actions.Steer == 0f ? _steerInput : actions.Steer;
         // Nose down about +X, nose right about +Y, right side down about −Z.
         spin += new Vector3(pitch * AirPitchRate, steer * AirYawRate, -steer * AirRollRate) * dt;
         spin = Vector3.Clamp(spin, new Vector3(-AirMaxSpin), new Vector3(AirMaxSpin));
         spin *= Math.Max(0f, 1f - AirSpinDamping * dt);
-        if (airLevelAssist && pitch == 0f && steer == 0f)
+        if (airLevelAssist)
         {
-            var tilt = Vector3.Transform(Vector3.Cross(frame.Up, Vector3.UnitY), inverse);
+            var tilt = Vector3.Transform(Vector3.Cross(frame.Up, LevelUp(frame.Velocity)), inverse);
             var settle = Math.Max(0f, 1f - AirLevelDamping * dt);
             spin = new Vector3(
                 spin.X * settle + tilt.X * AirLevelStrength * dt,
@@ -165,5 +175,26 @@ public sealed partial class CarController
                 spin.Z * settle + tilt.Z * AirLevelStrength * dt);
         }
         rb.angularVelocity = Vector3.Transform(spin, frame.Rotation);
+    }
+
+    /// <summary>Up for a car flying along <paramref name="velocity"/>: no roll, the nose along the flight within limits.</summary>
+    private static Vector3 LevelUp(Vector3 velocity)
+    {
+        var speed = velocity.Length();
+        if (speed < 1f)
+        {
+            return Vector3.UnitY;
+        }
+        var along = velocity / speed;
+        var horizontal = MathF.Sqrt(along.X * along.X + along.Z * along.Z);
+        if (horizontal < 0.1f)
+        {
+            return Vector3.UnitY;
+        }
+        var sine = Math.Clamp(along.Y, -AirLevelMaxPitchSine, AirLevelMaxPitchSine);
+        var cosine = MathF.Sqrt(1f - sine * sine);
+        var flat = new Vector3(along.X, 0f, along.Z) / horizontal;
+        // Perpendicular to the (clamped) flight direction, in its vertical plane.
+        return new Vector3(0f, cosine, 0f) - flat * sine;
     }
 }

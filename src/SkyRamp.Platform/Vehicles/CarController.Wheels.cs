@@ -47,8 +47,8 @@ public sealed partial class CarController
     /// <summary>Rear tyres grip a little more than the front: the car runs wide before it spins.</summary>
     private const float RearGripBias = 1.15f;
 
-    /// <summary>Rolling resistance, newtons per m/s per wheel.</summary>
-    private const float RollingResistance = 12f;
+    /// <summary>Rolling resistance, newtons per m/s per wheel: light, so a lift coasts (it was 12).</summary>
+    private const float RollingResistance = 4f;
 
     /// <summary>Tyre forces act this far up from the contact towards the centre of mass: less body roll.</summary>
     private const float TyreForceLift = 0.8f;
@@ -170,7 +170,7 @@ public sealed partial class CarController
             var available = grip * w.load * (IsFront(i) ? 1f : RearGripBias) * (sliding ? handbrakeGrip : 1f);
 
             var peak = Math.Max(PeakSlipSpeed, MathF.Abs(vLong) * MathF.Tan(PeakSlipAngleRadians));
-            var sideForce = -available * Math.Clamp(vSide / peak, -1f, 1f);
+            var sideForce = _hanging ? 0f : -available * Math.Clamp(vSide / peak, -1f, 1f);
             // Never more than stops the sideways slide within this step.
             var stopSide = MathF.Abs(vSide) * massShare / dt;
             sideForce = Math.Clamp(sideForce, -stopSide, stopSide);
@@ -183,7 +183,10 @@ public sealed partial class CarController
                 // Cancel the creep and the pull of gravity along the ground within this step.
                 var downhill = gravity - n * Vector3.Dot(gravity, n);
                 longForce += hold * (-(vLong / dt + Vector3.Dot(downhill, along)) * massShare - longForce);
-                sideForce += hold * (-(vSide / dt + Vector3.Dot(downhill, side)) * massShare - sideForce);
+                if (!_hanging)
+                {
+                    sideForce += hold * (-(vSide / dt + Vector3.Dot(downhill, side)) * massShare - sideForce);
+                }
             }
             var asked = MathF.Sqrt(sideForce * sideForce + longForce * longForce);
             w.slip = available > 0f ? asked / available : (asked > 0f ? float.PositiveInfinity : 0f);

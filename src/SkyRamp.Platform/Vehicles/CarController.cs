@@ -132,6 +132,7 @@ public sealed partial class CarController : Behaviour, IFixedStep
             Transform.SetPositionAndRotation(position, rotation);
         }
         _steerAngle = 0f;
+        _steerInput = 0f;
         _gear = 0;
         _reversing = false;
         forwardSpeed = 0f;
@@ -207,18 +208,20 @@ public sealed partial class CarController : Behaviour, IFixedStep
         }
         var frame = new Frame(rb);
         forwardSpeed = Vector3.Dot(frame.Velocity, frame.Forward);
-        UpdateSteering(actions.Steer, deltaTime);
+        UpdateSteering(actions, deltaTime);
         CastWheels(rb, frame, deltaTime);
         var drive = UpdateEngine(actions, deltaTime);
         ApplyWheelForces(rb, frame, actions, drive, deltaTime);
         if (_groundedCount > 0)
         {
             ApplyDownforce(rb, frame);
+            ApplyYawAssist(rb, frame, actions, deltaTime);
         }
         else
         {
             ApplyAirControl(rb, frame, actions, deltaTime);
         }
+        TipOffEdge(rb, frame, deltaTime);
         ApplyAirDrag(rb, frame);
     }
 

@@ -15,6 +15,9 @@ public static class VehicleInput
     public const float StickDeadZone = 0.15f;
     public const float TriggerDeadZone = 0.05f;
 
+    /// <summary>A stick's steer past its dead zone is raised to this power: fine near the centre, full at the stop.</summary>
+    public const float StickSteerCurve = 1.6f;
+
     private static readonly WeakReference<World?> BoundWorld = new(null);
     private static long _frame = -1;
     private static DriveActions _current;
@@ -78,7 +81,8 @@ public static class VehicleInput
         {
             padThrottle = DeadZone(input.GamepadRightTrigger, TriggerDeadZone);
             padBrake = DeadZone(input.GamepadLeftTrigger, TriggerDeadZone);
-            padSteer = DeadZone(input.GamepadLeftStick.X, StickDeadZone);
+            var stick = DeadZone(input.GamepadLeftStick.X, StickDeadZone);
+            padSteer = MathF.CopySign(MathF.Pow(MathF.Abs(stick), StickSteerCurve), stick);
         }
         var screenSteer = MobileControls.Mode switch
         {
@@ -86,12 +90,16 @@ public static class VehicleInput
             ControlMode.SteeringWheel => WheelSteer(world),
             _ => _screenSteer,
         };
+        // Keys and steer buttons are on/off, so the car ramps them in; a stick, tilt or the wheel is direct.
+        var buttons = MobileControls.Mode == ControlMode.TouchScreen;
+        var digital = padSteer == 0f && (buttons || screenSteer == 0f) && (keySteer != 0f || (buttons && screenSteer != 0f));
         return new DriveActions(
             Math.Max(keyThrottle, Math.Max(padThrottle, _screenThrottle)),
             Math.Max(keyBrake, Math.Max(padBrake, _screenBrake)),
             Math.Clamp(keySteer + padSteer + screenSteer, -1f, 1f),
             input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
-            input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start));
+            input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start),
+            digital);
     }
 
     private static float WheelSteer(World world)

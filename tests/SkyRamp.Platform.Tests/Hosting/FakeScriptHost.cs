@@ -15,6 +15,10 @@ internal sealed class FakeScriptHost : IScriptHost
     public List<string> Screenshots { get; } = [];
     public bool? Autopilot { get; private set; }
     public bool AutopilotAvailable { get; set; } = true;
+    public AutopilotCommand? LastAutopilot { get; private set; }
+
+    /// <summary>How many more times <c>autopilot on|keyboard</c> is answered "not ready yet".</summary>
+    public int NotReadyAnswers { get; set; }
     public bool CanScreenshot { get; set; }
 
     public string ActiveSceneName { get; set; } = "MainMenu";
@@ -50,13 +54,21 @@ internal sealed class FakeScriptHost : IScriptHost
         return null;
     }
 
-    public string? SetAutopilot(bool on)
+    public string? SetAutopilot(AutopilotCommand command, out bool notReady)
     {
+        notReady = false;
         if (!AutopilotAvailable)
         {
             return "autopilot is not available in this scene";
         }
-        Autopilot = on;
+        if (command.On && NotReadyAnswers > 0)
+        {
+            NotReadyAnswers--;
+            notReady = true;
+            return "the car is held still";
+        }
+        Autopilot = command.On;
+        LastAutopilot = command;
         return null;
     }
 

@@ -224,6 +224,30 @@ public class ScriptPlayerTests
         Assert.Equal($"line 2: {line}: {error}", player.FailureMessage);
     }
 
+    [Theory]
+    [InlineData("autopilot on", 90)]
+    [InlineData("autopilot keyboard 0.3 0.12", 1)]
+    public void Autopilot_WaitsForACarThatIsNotReady_ThenGoesOn(string line, int notReadyFrames)
+    {
+        _host.NotReadyAnswers = notReadyFrames;
+        var player = Play($"{line}\nquit");
+
+        Assert.Equal(notReadyFrames, RunningFrames(player));
+        Assert.Equal(ScriptStatus.Passed, player.Status);
+        Assert.True(_host.Autopilot);
+    }
+
+    [Fact]
+    public void Autopilot_FailsNamingTheLine_WhenTheCarIsStillNotReadyAfterTenSeconds()
+    {
+        _host.NotReadyAnswers = int.MaxValue;
+        var player = Play("wait 0\nautopilot keyboard");
+
+        StepFrames(player, 10 * 60);
+        Assert.Equal(ScriptStatus.Failed, player.Step(Frame));
+        Assert.Equal("line 2: autopilot keyboard: not ready after 10 s: the car is held still", player.FailureMessage);
+    }
+
     [Fact]
     public void Screenshot_IsSkippedWithANote_WhenTheHostCannotTakeOne()
     {

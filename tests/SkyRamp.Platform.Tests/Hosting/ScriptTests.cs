@@ -22,6 +22,8 @@ public class ScriptTests
             "press Shift",
             "release left",
             "autopilot off",
+            "autopilot keyboard",
+            "autopilot keyboard 0.3 0.12",
             "expect pref coins 120",
             "expect text Title Level 1",
             "screenshot shots/menu.png",
@@ -40,10 +42,12 @@ public class ScriptTests
             new PressCommand(8, "press Shift", Key.LeftShift),
             new ReleaseCommand(9, "release left", Key.Left),
             new AutopilotCommand(10, "autopilot off", false),
-            new ExpectCommand(11, "expect pref coins 120", new ScriptCondition(ConditionKind.Pref, "coins", "120")),
-            new ExpectCommand(12, "expect text Title Level 1", new ScriptCondition(ConditionKind.Text, "Title", "Level 1")),
-            new ScreenshotCommand(13, "screenshot shots/menu.png", "shots/menu.png"),
-            new QuitCommand(14, "quit"),
+            new AutopilotCommand(11, "autopilot keyboard", true, true, 0.2f, 0.08f),
+            new AutopilotCommand(12, "autopilot keyboard 0.3 0.12", true, true, 0.3f, 0.12f),
+            new ExpectCommand(13, "expect pref coins 120", new ScriptCondition(ConditionKind.Pref, "coins", "120")),
+            new ExpectCommand(14, "expect text Title Level 1", new ScriptCondition(ConditionKind.Text, "Title", "Level 1")),
+            new ScreenshotCommand(15, "screenshot shots/menu.png", "shots/menu.png"),
+            new QuitCommand(16, "quit"),
         ];
         Assert.Equal(expected, commands);
     }
@@ -90,7 +94,13 @@ public class ScriptTests
     [InlineData("click", "usage: click NAME [N]")]
     [InlineData("click Play 0", "bad button number '0' (1 or more)")]
     [InlineData("click Play two", "bad button number 'two' (1 or more)")]
-    [InlineData("autopilot maybe", "usage: autopilot on|off")]
+    [InlineData("autopilot maybe", "usage: autopilot on|off, or autopilot keyboard [REACTION [MIN_PRESS]]")]
+    [InlineData("autopilot on 0.2", "usage: autopilot on|off, or autopilot keyboard [REACTION [MIN_PRESS]]")]
+    [InlineData("autopilot keyboard 0.2 0.08 1", "usage: autopilot on|off, or autopilot keyboard [REACTION [MIN_PRESS]]")]
+    [InlineData("autopilot keyboard -0.1", "bad reaction '-0.1' (0 to 1 s)")]
+    [InlineData("autopilot keyboard soon", "bad reaction 'soon' (0 to 1 s)")]
+    [InlineData("autopilot keyboard 0.2 0", "bad shortest press '0' (over 0 to 1 s)")]
+    [InlineData("autopilot keyboard 0.2 NaN", "bad shortest press 'NaN' (over 0 to 1 s)")]
     [InlineData("expect visible pausePanel", "unknown condition 'visible' (active, inactive, scene, pref, event, text)")]
     [InlineData("expect active", "usage: expect active|inactive|scene|event NAME, or expect pref|text NAME VALUE")]
     [InlineData("expect active a b", "usage: active NAME")]

@@ -47,7 +47,7 @@ public sealed class ReproducibilityTests
         {
             input.SetScriptedKey(Key.Up, frame < 700);
             input.SetScriptedKey(Key.Right, frame is > 130 and < 142);
-            input.SetScriptedKey(Key.Left, frame is > 146 and < 158);
+            input.SetScriptedKey(Key.Left, frame is > 146 and < 161);
             input.SetScriptedKey(Key.Space, frame is > 720 and < 760);
             scene.RunFrames(1, frameTimes[frame % frameTimes.Length]);
             if (frame % 10 == 0)

@@ -27,7 +27,7 @@ public sealed class CarAirControlTests : IDisposable
     [InlineData(Key.Down, -1f, 0f)]
     [InlineData(Key.Right, 0f, 1f)]
     [InlineData(Key.Left, 0f, -1f)]
-    public void InTheAir_ThrottleAndBrakePitch_AndSteeringYawsAndRolls(Key key, float noseDown, float turnRight)
+    public void InTheAir_InputCorrectsTheAttitude_ButHeldForSecondsNeverFlipsTheCar(Key key, float noseDown, float turnRight)
     {
         var car = FlyingCar();
         _scene.World.Input.SetScriptedKey(key, true);
@@ -38,16 +38,22 @@ public sealed class CarAirControlTests : IDisposable
         var right = car.Transform.Right;
         if (noseDown != 0f)
         {
-            Assert.True(-noseDown * forward.Y > 0.2f, $"forward {forward}");
+            Assert.True(-noseDown * forward.Y > 0.02f, $"forward {forward}");
             Assert.True(MathF.Abs(forward.X) < 0.01f && MathF.Abs(right.Y) < 0.01f, "pitch alone does not turn or roll");
         }
         else
         {
-            // Yaw and roll together tip the nose a little; the turn is what counts.
-            Assert.True(turnRight * forward.X > 0.2f, $"forward {forward}");
-            Assert.True(-turnRight * right.Y > 0.05f, $"right {right}");
+            Assert.True(turnRight * forward.X > 0.05f, $"forward {forward}");
+            Assert.True(-turnRight * right.Y > 0.005f, $"right {right}");
         }
-        Assert.True(car.Body!.angularVelocity.Length() < 3.01f, "spin is capped");
+
+        var minUp = 1f;
+        for (var i = 0; i < 180; i++)
+        {
+            _scene.RunFrames(1);
+            minUp = MathF.Min(minUp, car.Transform.Up.Y);
+        }
+        Assert.True(minUp > MathF.Cos(25f * MathF.PI / 180f), $"held 3.5 s, the car tilted to up.y {minUp}");
     }
 
     [Theory]

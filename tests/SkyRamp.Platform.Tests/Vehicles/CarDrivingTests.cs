@@ -64,7 +64,7 @@ public sealed class CarDrivingTests : IDisposable
     [Theory]
     [InlineData(Key.Right, 1f)]
     [InlineData(Key.A, -1f)]
-    public void Steering_TurnsTheCarThatWay_AtARateLimitedLock_AndKeepsItUpright(Key key, float side)
+    public void HeldSteerKey_TurnsTheCarThatWay_AtTheLockTheGripAllows_AndKeepsItUpright(Key key, float side)
     {
         TestTrack.Flat("Ground", 1500f);
         var car = TestTrack.Car(new Vector3(3f, 1f, 0f));
@@ -74,7 +74,8 @@ public sealed class CarDrivingTests : IDisposable
 
         Hold(key);
         _scene.RunFrames(1);
-        Assert.InRange(MathF.Abs(car.steerAngle), 0.1f, car.steerRate / 60f + 0.01f);
+        // A key ramps the steering in; it does not jump to the lock.
+        Assert.InRange(MathF.Abs(car.steerInput), 0.01f, 1f / 60f / CarController.DigitalRiseSecondsAtRest + 0.01f);
         var minUp = 1f;
         for (var i = 0; i < 180; i++)
         {
@@ -83,7 +84,8 @@ public sealed class CarDrivingTests : IDisposable
         }
 
         Assert.True(side * Yaw(car) > 60f, $"yaw after 3 s: {Yaw(car)}");
-        Assert.InRange(MathF.Abs(car.steerAngle), car.steerAngleAtTopSpeed, car.steerAngleAtRest * 0.6f);
+        Assert.Equal(car.DigitalSteerLock, MathF.Abs(car.steerAngle), 2);
+        Assert.True(car.DigitalSteerLock < car.MaxSteerAngle, "a key's lock at speed is below a stick's");
         Assert.True(minUp > 0.97f, "no roll-over from cornering");
         Assert.True(car.speedKmh > 60f, "a turn at full lock does not scrub the speed away");
     }

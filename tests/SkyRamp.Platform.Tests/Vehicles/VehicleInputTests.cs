@@ -39,7 +39,7 @@ public sealed class VehicleInputTests : IDisposable
         Input.SetScriptedKey(key, true);
         var actions = Frame();
 
-        Assert.Equal(new DriveActions(throttle, brake, steer, false, false), actions);
+        Assert.Equal(new DriveActions(throttle, brake, steer, false, false, SteerIsDigital: steer != 0f), actions);
     }
 
     [Fact]
@@ -74,6 +74,7 @@ public sealed class VehicleInputTests : IDisposable
         Assert.Equal(0f, resting.Brake);
         Assert.Equal(0f, resting.Steer);
         Assert.Equal(-1f, pushed.Steer);
+        Assert.False(pushed.SteerIsDigital, "a stick steers directly");
         Assert.True(pushed.Handbrake);
         Assert.True(pushed.Pause);
 
@@ -92,8 +93,8 @@ public sealed class VehicleInputTests : IDisposable
         VehicleInput.ClearOnScreen();
         var keysOnly = Frame();
 
-        Assert.Equal(new DriveActions(0.5f, 1f, 1f, true, false), both);
-        Assert.Equal(new DriveActions(0f, 0f, 1f, false, false), keysOnly);
+        Assert.Equal(new DriveActions(0.5f, 1f, 1f, true, false, SteerIsDigital: true), both);
+        Assert.Equal(new DriveActions(0f, 0f, 1f, false, false, SteerIsDigital: true), keysOnly);
     }
 
     [Fact]
