@@ -571,6 +571,7 @@ COURSES = [
          ("curve", 60, 95, 7),
          ("straight", 40),
          ("curve", -60, 95, 7),
+         ("straight", 30),
          ("waypoint",),
          ("slope", -22, 170),
          ("jump", 130, 24, 6, 0.7, 40.0),

@@ -9,7 +9,7 @@ public static partial class TrackMesh
     public const float BarrierThickness = 0.35f;
 
     /// <summary>
-    /// The collider reaches well above the car body's underside (about 0.85 m up at rest), so the
+    /// The collider reaches well above the car body's underside (about 0.65 m up at rest), so the
     /// body meets it with its lower half and cannot ride over it, whatever the wall's drawn height.
     /// </summary>
     public const float BarrierColliderHeight = 1.5f;
@@ -18,10 +18,14 @@ public static partial class TrackMesh
     private const float BarrierColliderFoot = 0.3f;
 
     /// <summary>
-    /// Over its first metres the wall's face sweeps in from the road's edge, so a car running wide
-    /// into its start glances off a shallow wedge instead of striking a square end.
+    /// Over its first metres the collider's face sweeps in from beyond the road's edge, so a car
+    /// running wide into its start, even with its outer wheels over the edge, glances off a shallow
+    /// wedge and is led back onto the road instead of striking a square end.
     /// </summary>
-    private const float BarrierFlare = 12f;
+    private const float BarrierFlare = 16f;
+
+    /// <summary>How far beyond the edge the collider's face starts: more than a car's half width past its outer wheels.</summary>
+    private const float BarrierFlareOut = 1.2f;
 
     private const float BarrierPanel = 2f;
 
@@ -29,9 +33,16 @@ public static partial class TrackMesh
     private static readonly Color BarrierBlue = Hex("#2D63C8");
     private static readonly Color BarrierTop = Hex("#B9B6AE");
 
-    /// <summary>Where a barrier's face is across the road at a section: its edge, less the flare's share of the thickness.</summary>
+    /// <summary>
+    /// Where the collider's face is across the road at a section, <paramref name="fromStart"/> metres
+    /// into the barrier: from beyond the edge at its start to the wall's face past the flare.
+    /// </summary>
     private static float BarrierFace(in Section s, int side, float fromStart) =>
-        side * (s.HalfWidth - BarrierThickness * Smooth(fromStart / BarrierFlare));
+        side * (s.HalfWidth + BarrierFlareOut - (BarrierFlareOut + BarrierThickness) * Smooth(fromStart / BarrierFlare));
+
+    /// <summary>The drawn face: the collider's, but never out past the road's edge, where there is nothing to stand on.</summary>
+    private static float DrawnFace(in Section s, int side, float fromStart) =>
+        side * Math.Min(s.HalfWidth, side * BarrierFace(s, side, fromStart));
 
     private static float Smooth(float t)
     {
@@ -52,8 +63,8 @@ public static partial class TrackMesh
                 var a = sections[i];
                 var b = sections[i + 1];
                 var kerb = chunks.At(a.Distance)[(int)TrackPart.Kerb];
-                var faceA = a.At(BarrierFace(a, side, a.Distance - start));
-                var faceB = b.At(BarrierFace(b, side, b.Distance - start));
+                var faceA = a.At(DrawnFace(a, side, a.Distance - start));
+                var faceB = b.At(DrawnFace(b, side, b.Distance - start));
                 var backA = a.At(side * a.HalfWidth);
                 var backB = b.At(side * b.HalfWidth);
                 var upA = a.Up * barrier.Height;
@@ -65,7 +76,7 @@ public static partial class TrackMesh
                 Face(kerb, top.Item1, top.Item4, top.Item3, top.Item2, a.Up, b.Up, BarrierTop);
             }
             var end = sections[barrier.To];
-            var face = end.At(BarrierFace(end, side, end.Distance - start));
+            var face = end.At(DrawnFace(end, side, end.Distance - start));
             var back = end.At(side * end.HalfWidth);
             var up = end.Up * barrier.Height;
             var cap = chunks.At(end.Distance)[(int)TrackPart.Kerb];

@@ -73,7 +73,8 @@ public sealed class TrackBarrierTests : IDisposable
 
     /// <summary>
     /// Glancing run-ins, a steep one and a crash at bend speeds, from <paramref name="across"/> metres
-    /// out from the centre line at <paramref name="z"/>; the last runs along the very edge into the barrier's start.
+    /// out from the centre line at <paramref name="z"/>; the last two run along the very edge into the barrier's
+/// start, the last with its outer wheels already over the edge.
     /// </summary>
     [Theory]
     [InlineData(18f, 8f, 1f, 40f)]
@@ -81,6 +82,7 @@ public sealed class TrackBarrierTests : IDisposable
     [InlineData(30f, 20f, 1f, 40f)]
     [InlineData(22f, 45f, 1f, 40f)]
     [InlineData(30f, 0f, Half - 0.95f, 4f)]
+    [InlineData(25f, 1f, Half - 0.6f, BarrierStart - 3f)]
     public void Barrier_KeepsACarRunningWideOnTheRoad_UprightAndOnItsWheels(float speed, float angle, float across, float z)
     {
         Build(Barrier(1));
@@ -102,8 +104,12 @@ public sealed class TrackBarrierTests : IDisposable
         var end = car.Body!.position;
         _output.WriteLine($"{speed} m/s at {angle} deg: least up {leastUp:F2}, widest {widest:F2} m, ends at {end:F1} on {car.groundedWheels} wheels at {car.forwardSpeed:F1} m/s");
 
-        // The car's body is 0.9 m to each side of its pivot.
-        Assert.True(widest < MathF.Max(across, Half - TrackMesh.BarrierThickness - 0.9f) + 0.05f, $"the car got {widest:F2} m out, into the barrier");
+        // The car's body is 0.9 m to each side of its pivot; one already wide drifts on a little until the wedge meets it.
+        Assert.True(widest < MathF.Max(across + 0.3f, Half - TrackMesh.BarrierThickness - 0.9f + 0.05f), $"the car got {widest:F2} m out, into the barrier");
+        if (angle < 30f)
+        {
+            Assert.True(car.forwardSpeed > 5f, $"a glancing car stopped at {end:F1}, caught on the barrier");
+        }
         Assert.True(MathF.Abs(end.Y - TrackFixture.Height - 0.75f) < 0.3f, $"the car ended at height {end.Y:F2}, not on the road");
         Assert.True(leastUp > MathF.Cos(30f * MathF.PI / 180f), $"the car rolled or pitched to {MathF.Acos(leastUp) * 180f / MathF.PI:F0} degrees");
         Assert.Equal(4, car.groundedWheels);
