@@ -32,7 +32,8 @@ public static partial class Benchmarks
         {
             Print(Save(setup, options, dataDir));
             Print(UpdateIdle(setup, options, dataDir));
-            Print(UpdateDriving(setup, options, dataDir));
+            Print(UpdateDriving(setup, options, dataDir, keyboard: false));
+            Print(UpdateDriving(setup, options, dataDir, keyboard: true));
             foreach (var line in Loads(setup, options, dataDir))
             {
                 Print(line);
@@ -81,17 +82,22 @@ public static partial class Benchmarks
         return Line("idle", world.Scenes.ActiveScene.Name, stats);
     }
 
-    /// <summary>Frames of the heaviest level while the autopilot drives it: physics, car, camera, HUD.</summary>
-    private static string UpdateDriving(GameSetup setup, LaunchOptions options, string dataDir)
+    /// <summary>
+    /// Frames of the heaviest level while the autopilot drives it: physics, car, camera, HUD; with
+    /// <paramref name="keyboard"/> the keyboard driver presses the keys instead, through the player's input.
+    /// </summary>
+    private static string UpdateDriving(GameSetup setup, LaunchOptions options, string dataDir, bool keyboard)
     {
-        using var world = Start(setup, options, dataDir, "update-drive", headless: true, GameplayScene, HeaviestLevel);
+        using var world = Start(setup, options, dataDir, keyboard ? "update-keys" : "update-drive", headless: true, GameplayScene, HeaviestLevel);
         world.RunFrame(HeadlessHost.FrameSeconds);
         if (world.FindFirst<Autopilot>() is { } driver)
         {
+            driver.keyboard = keyboard;
             driver.on = true;
         }
         var stats = BenchHarness.MeasureFrames(() => world.RunFrame(HeadlessHost.FrameSeconds), WarmupFrames, MeasuredFrames);
-        return Line(HeaviestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Scenes.ActiveScene.Name, stats);
+        var level = HeaviestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Line(keyboard ? level + " driver=keyboard" : level, world.Scenes.ActiveScene.Name, stats);
     }
 
     private static string Line(string level, string scene, FrameStats stats) =>

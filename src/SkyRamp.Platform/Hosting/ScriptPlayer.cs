@@ -14,8 +14,8 @@ public enum ScriptStatus
 /// Plays a <see cref="Script"/> against a running game. The host calls <see cref="Step"/> once at the
 /// start of every frame, including frames where an ad card covers the game, with the unscaled frame time.
 /// Instant lines (press, release, expect, autopilot, screenshot, click) run one after another in the same
-/// step until a line needs time: <c>wait</c>, <c>key</c>, an unmet <c>wait-until</c>, or a click under an
-/// ad card. A timed line counts the steps after the one it began in, so <c>wait 1</c> lets 60 headless
+/// step until a line needs time: <c>wait</c>, <c>key</c>, an unmet <c>wait-until</c>, a click under an
+/// ad card, or an <c>autopilot on|keyboard</c> whose car is not ready yet (it waits up to 10 s). A timed line counts the steps after the one it began in, so <c>wait 1</c> lets 60 headless
 /// frames run. The script passes at <c>quit</c> or at its end, fails at the first unmet expectation,
 /// and either way lets go of every key it still holds.
 /// </summary>

@@ -110,16 +110,18 @@ public sealed class CarHandlingTests : IDisposable
         Assert.True(Vector3.Dot(velocity, car.Transform.Forward) > MathF.Cos(12f * MathF.PI / 180f), "it turns, it does not slide sideways");
     }
 
+    /// <summary>A knock that would spin the bare tyre model round at speed (a kerb, a skewed landing).</summary>
     [Fact]
     public void YawKick_AtSpeed_DiesOut_InsteadOfSpinningTheCar()
     {
-        var (car, _) = CarAtSpeed(90f);
+        var (car, _) = CarAtSpeed(120f);
         var start = Heading(car);
-        car.Body!.angularVelocity += new Vector3(0f, 2f, 0f);
-        _scene.RunSeconds(1f);
+        car.Body!.angularVelocity += new Vector3(0f, 3f, 0f);
+        _scene.RunSeconds(2f);
 
         Assert.True(MathF.Abs(car.Body.angularVelocity.Y) < 0.05f, $"still yawing at {car.Body.angularVelocity.Y} rad/s");
-        Assert.InRange(Heading(car) - start, 0f, 25f);
+        Assert.InRange(Heading(car) - start, 0f, 30f);
+        Assert.True(car.speedKmh > 100f, $"scrubbed to {car.speedKmh} km/h");
     }
 
     /// <summary>One 1/120 s step of the ramp with a quarter-second rise: from, toward, to.</summary>
