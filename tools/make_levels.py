@@ -5,7 +5,8 @@ Each level is a short list of segments (straights, jumps, drops, bends, slopes, 
 finish) that a turtle turns into dense centreline samples, the autopilot's line with a speed per
 point, and the spawn, completion, finish, waypoint and dead-zone poses. A jump is sized from the
 speed the car carries over the lip (measured with the autopilot by the track tests) and its landing
-follows the flight down. Standard library only.
+follows the flight down. Bends up to a radius set per course get a low barrier on their outside.
+Standard library only.
 
     python3 tools/make_levels.py              # write the files and the track materials
     python3 tools/make_levels.py --report     # and print each level's length and jumps
@@ -54,6 +55,11 @@ APART = 50.0              # metres between parts of the road that are far apart 
 CAR_CLEARANCE = 4.0       # metres a dead zone keeps clear of the road and the car on it
 PROP_CLEAR = 60.0         # no scenery nearer the road than this
 PROP_NEAR = 180.0         # scenery nearer than this stays below the road
+BARRIER_HEIGHT = 0.8      # low enough to see the drop past it, high enough to read as a wall
+BARRIER_BEFORE = 12.0     # a barrier starts this far before its bend: a car turning in late runs wide early
+BARRIER_AFTER = 30.0      # and ends this far after it, where a car that ran wide comes back
+LANDING_CLEAR = 60.0      # no barrier this near after a gap: a landing is left open
+RUNUP_MARGIN = 25.0       # a car put back at rest has the jump's speed this far before its ramp, to settle
 
 
 def full_throttle(v, ds):
@@ -95,6 +101,7 @@ class Track:
         self.samples = []
         self.gaps = []        # (lip sample, first landing sample)
         self.waypoints = []   # sample indices
+        self.bends = []       # (first sample, last sample, outside: -1 left, 1 right, radius)
         self.jumps = []       # report lines
         self.finish_at = None
         self.complete_at = None
@@ -154,12 +161,14 @@ class Track:
         ease = min(0.35, 30.0 / length)
         limit = math.sqrt(BEND_GRIP * G * radius)
         n = max(2, math.ceil(length / STEP))
+        first = len(self.samples)
         for k in range(1, n + 1):
             u = k / n
             grade = rise * math.pi / (2.0 * length) * math.sin(math.pi * (k - 0.5) / n)
             self.move(length / n, math.radians(angle) / n, math.atan(grade) - self.pitch)
             self.bank = roll * smooth(u / ease) * smooth((1.0 - u) / ease)
             self.emit("road", min(self.speed, limit))
+        self.bends.append((first, len(self.samples) - 1, -1 if angle > 0 else 1, radius))
         self.bank = 0.0
         self.level()
 
@@ -260,20 +269,61 @@ class Track:
         self.complete_at = len(self.samples) - 1
         self.run(40.0)
 
+    def barriers(self):
+        """
+        A low barrier on the outside of each bend of at most the course's `barriers` radius, from a
+        little before it to a little after, on plain road only: never over a ramp or a gap, nor on a
+        landing where a car still in the air could come down on it.
+        """
+        limit = self.course.get("barriers", 0.0)
+        since_gap, gone = [], LANDING_CLEAR
+        for i, smp in enumerate(self.samples):
+            gone = 0.0 if smp["kind"] == "gap" else gone + (math.dist(self.samples[i - 1]["p"], smp["p"]) if i else 0.0)
+            since_gap.append(gone)
+
+        def plain(i):
+            return self.samples[i]["kind"] == "road" and since_gap[i] >= LANDING_CLEAR
+
+        runs = []
+        for first, last, side, radius in self.bends:
+            if radius > limit:
+                continue
+            start, gone = first, 0.0
+            while start > 0 and gone < BARRIER_BEFORE and plain(start - 1):
+                gone += math.dist(self.samples[start]["p"], self.samples[start - 1]["p"])
+                start -= 1
+            end, gone = last, 0.0
+            while end + 1 < len(self.samples) and gone < BARRIER_AFTER and plain(end + 1):
+                gone += math.dist(self.samples[end]["p"], self.samples[end + 1]["p"])
+                end += 1
+            if runs and runs[-1]["side"] == side and runs[-1]["to"] >= start:
+                runs[-1]["to"] = max(runs[-1]["to"], end)
+            else:
+                runs.append({"from": start, "to": end, "side": side, "height": BARRIER_HEIGHT})
+        return runs
+
     # --- checks -------------------------------------------------------------------------------
 
     def check(self):
-        """Refuses a course the car cannot drive fairly: a jump out of reach after a respawn, road over road, too low."""
+        """
+        Refuses a course the car cannot drive fairly: a jump whose speed a car put back at rest before
+        it cannot reach with road to spare, road over road, road too low.
+        """
         name = f"Level{self.index + 1:02d}"
         rests = [5] + self.waypoints
         for n, rest in enumerate(rests):
             end = rests[n + 1] if n + 1 < len(rests) else len(self.samples) - 1
-            v, lip = 0.0, None
+            v, lip, gone, trace = 0.0, None, 0.0, []
             for i in range(rest, end):
                 a, b = self.samples[i], self.samples[i + 1]
-                if b["kind"] == "ramp" and a["kind"] == "road" and v < b["speed"] - 0.6:
-                    raise ValueError(f"{name}: the jump at sample {i} needs {b['speed']:.1f} m/s, but a car put back at "
-                                     f"rest at sample {rest} reaches only {v:.1f} m/s")
+                trace.append((gone, v))
+                if b["kind"] == "ramp" and a["kind"] == "road":
+                    # The speed some way back, so a person put back here has time to settle before the ramp.
+                    settled = next((u for at, u in reversed(trace) if at <= gone - RUNUP_MARGIN), 0.0)
+                    if settled < b["speed"] - 0.6:
+                        raise ValueError(f"{name}: the jump at sample {i} needs {b['speed']:.1f} m/s {RUNUP_MARGIN:.0f} m before "
+                                         f"its ramp, but a car put back at rest at sample {rest} has only {settled:.1f} m/s there")
+                gone += math.dist(a["p"], b["p"])
                 if b["kind"] == "gap":
                     # Gap samples carry the speed over the lip; the fall down to the landing adds to it.
                     lip = lip if a["kind"] == "gap" else (b["speed"], a["p"][1])
@@ -420,6 +470,7 @@ class Track:
             "waypoints": [self.gate(i) for i in self.waypoints],
             "deadZones": self.dead_zones(),
             "props": self.props(),
+            "barriers": self.barriers(),
         }
 
     def report(self):
@@ -470,47 +521,60 @@ def build(index, course):
     return t
 
 
+# Barriers stand on the outside of the bends of at most this radius (metres): every bend on the first
+# levels, the tight ones (where a late turn-in runs wide) through the middle, and from the ninth on only
+# the tightest, where braking a moment late is the whole mistake; the open edges of the wider bends,
+# the beams and the jumps are the late levels' test.
+ANY_BEND = 1000.0
+TIGHT_BEND = 110.0
+TIGHTEST_BEND = 90.0
+
 # Each course: its title, intended seconds, deck height and ground, road width, cruise speed (m/s)
 # and its segments, in order:
 #   straight L | curve DEG R [BANK [RISE]] (+ turns right) | slope RISE L | narrow W L | widen W
-#   jump RUNUP SPEED DEG DROP (SPEED held on the run-up; DEG 0 is a ledge) | pace SPEED | waypoint | finish
+#   jump RUNUP SPEED DEG DROP [TANGENT] (SPEED held on the run-up; DEG 0 is a ledge; TANGENT metres of the
+#   landing's slope past touchdown) | pace SPEED | waypoint | finish
 COURSES = [
-    {"name": "First Flight", "seconds": 40, "height": 110, "ground": 0, "width": 14, "cruise": 24, "props": 36,
+    {"name": "First Flight", "seconds": 40, "height": 110, "ground": 0, "width": 18, "cruise": 24, "props": 36,
+     "barriers": ANY_BEND,
      "segments": [
          ("straight", 150),
          ("curve", 55, 120, 5),
          ("straight", 70),
-         ("jump", 110, 24, 10, 1.0),
+         ("jump", 120, 22, 5, 0.5, 45.0),
          ("waypoint",),
          ("straight", 70),
          ("curve", -60, 120, 5),
          ("straight", 140),
          ("finish",),
      ]},
-    {"name": "Gap Hopper", "seconds": 48, "height": 120, "ground": 0, "width": 14, "cruise": 25, "props": 40,
+    {"name": "Gap Hopper", "seconds": 48, "height": 120, "ground": 0, "width": 17, "cruise": 25, "props": 40,
+     "barriers": ANY_BEND,
      "segments": [
          ("straight", 110),
-         ("jump", 120, 25, 12, 1.0),
+         ("jump", 120, 23, 6, 0.7, 40.0),
          ("waypoint",),
          ("straight", 50),
          ("curve", 50, 120, 6),
          ("straight", 40),
-         ("jump", 150, 28, 12, 2.0),
+         ("jump", 150, 25, 6, 0.8, 40.0),
          ("waypoint",),
          ("straight", 50),
          ("curve", -55, 120, 6),
          ("straight", 130),
          ("finish",),
      ]},
-    {"name": "Pillar Run", "seconds": 55, "height": 150, "ground": 0, "width": 12, "cruise": 26, "props": 44,
+    {"name": "Pillar Run", "seconds": 55, "height": 150, "ground": 0, "width": 16, "cruise": 26, "props": 44,
+     "barriers": ANY_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 60, 95, 7),
          ("straight", 40),
          ("curve", -60, 95, 7),
+         ("straight", 30),
          ("waypoint",),
          ("slope", -22, 170),
-         ("jump", 120, 27, 10, 1.0),
+         ("jump", 130, 24, 6, 0.7, 40.0),
          ("waypoint",),
          ("straight", 50),
          ("curve", 80, 100, 8),
@@ -519,7 +583,8 @@ COURSES = [
          ("straight", 130),
          ("finish",),
      ]},
-    {"name": "Mega Ramp", "seconds": 62, "height": 170, "ground": 0, "width": 13, "cruise": 26, "props": 46,
+    {"name": "Mega Ramp", "seconds": 62, "height": 170, "ground": 0, "width": 14, "cruise": 26, "props": 46,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 40, 150, 5),
@@ -538,7 +603,8 @@ COURSES = [
          ("straight", 140),
          ("finish",),
      ]},
-    {"name": "Banked Bends", "seconds": 70, "height": 150, "ground": 0, "width": 12, "cruise": 27, "props": 48,
+    {"name": "Banked Bends", "seconds": 70, "height": 150, "ground": 0, "width": 13, "cruise": 27, "props": 48,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 120, 80, 12),
@@ -548,6 +614,7 @@ COURSES = [
          ("straight", 50),
          ("jump", 130, 27, 12, 1.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 100, 90, 12),
          ("straight", 50),
          ("curve", -70, 100, 10),
@@ -562,6 +629,7 @@ COURSES = [
          ("finish",),
      ]},
     {"name": "Narrow Beam", "seconds": 77, "height": 160, "ground": 0, "width": 12, "cruise": 26, "props": 50,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("curve", 45, 140, 5),
@@ -587,6 +655,7 @@ COURSES = [
          ("finish",),
      ]},
     {"name": "Drop Zone", "seconds": 85, "height": 220, "ground": 0, "width": 12, "cruise": 27, "props": 52,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 110),
          ("jump", 140, 30, 0, 6.0),
@@ -607,11 +676,13 @@ COURSES = [
          ("straight", 40),
          ("jump", 150, 30, 0, 5.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -60, 110, 8, -15),
          ("straight", 120),
          ("finish",),
      ]},
-    {"name": "Sky Serpent", "seconds": 92, "height": 160, "ground": 0, "width": 11, "cruise": 27, "props": 54,
+    {"name": "Sky Serpent", "seconds": 92, "height": 160, "ground": 0, "width": 11.5, "cruise": 27, "props": 54,
+     "barriers": TIGHT_BEND,
      "segments": [
          ("straight", 100),
          ("curve", 70, 90, 10, 15),
@@ -628,6 +699,7 @@ COURSES = [
          ("waypoint",),
          ("jump", 150, 30, 14, 2.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 80, 90, 12, 20),
          ("curve", -100, 80, 12, -20),
          ("straight", 30),
@@ -637,11 +709,13 @@ COURSES = [
          ("straight", 40),
          ("jump", 150, 29, 12, 1.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 50, 120, 6, -15),
          ("straight", 130),
          ("finish",),
      ]},
     {"name": "Twin Ramps", "seconds": 100, "height": 160, "ground": 0, "width": 12, "cruise": 28, "props": 56,
+     "barriers": TIGHTEST_BEND,
      "segments": [
          ("straight", 100),
          ("jump", 140, 28, 12, 1.0),
@@ -653,6 +727,7 @@ COURSES = [
          ("jump", 150, 30, 12, 2.0),
          ("jump", 30, 30, 12, 2.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -70, 110, 8),
          ("straight", 60),
          ("narrow", 7, 100),
@@ -662,20 +737,24 @@ COURSES = [
          ("jump", 30, 32, 12, 1.0),
          ("jump", 30, 32, 10, 1.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 70, 110, 8),
          ("straight", 40),
          ("jump", 150, 30, 14, 2.0),
          ("jump", 30, 30, 12, 1.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -45, 140, 5),
          ("straight", 130),
          ("finish",),
      ]},
     {"name": "Cloud Breaker", "seconds": 110, "height": 190, "ground": 0, "width": 11, "cruise": 28, "props": 58,
+     "barriers": TIGHTEST_BEND,
      "segments": [
          ("straight", 100),
          ("jump", 120, 28, 12, 1.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 80, 90, 12),
          ("straight", 40),
          ("narrow", 6, 120),
@@ -685,15 +764,18 @@ COURSES = [
          ("slope", -35, 180),
          ("jump", 60, 36, 14, 2.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -90, 85, 12, 10),
          ("straight", 40),
          ("jump", 140, 30, 0, 6.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 60, 100, 10, -15),
          ("straight", 40),
          ("jump", 150, 30, 12, 1.0),
          ("jump", 30, 30, 12, 1.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -45, 130, 5),
          ("straight", 40),
          ("narrow", 6, 140),
@@ -703,11 +785,13 @@ COURSES = [
          ("straight", 40),
          ("jump", 160, 31, 14, 2.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -40, 140, 5),
          ("straight", 130),
          ("finish",),
      ]},
     {"name": "Vertigo", "seconds": 116, "height": 220, "ground": 0, "width": 10, "cruise": 28, "props": 60,
+     "barriers": TIGHTEST_BEND,
      "segments": [
          ("straight", 100),
          ("narrow", 5.5, 160),
@@ -717,6 +801,7 @@ COURSES = [
          ("slope", -40, 200),
          ("jump", 60, 38, 15, 2.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 70, 100, 10),
          ("straight", 40),
          ("narrow", 5, 180),
@@ -724,6 +809,7 @@ COURSES = [
          ("waypoint",),
          ("jump", 170, 33, 14, 3.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -80, 90, 12, 20),
          ("straight", 40),
          ("narrow", 5, 140),
@@ -733,6 +819,7 @@ COURSES = [
          ("slope", -35, 180),
          ("jump", 60, 38, 12, 6.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 50, 120, 6),
          ("straight", 40),
          ("narrow", 4.5, 160),
@@ -742,15 +829,18 @@ COURSES = [
          ("straight", 40),
          ("jump", 170, 33, 12, 4.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 40, 140, 5),
          ("straight", 120),
          ("finish",),
      ]},
     {"name": "Skyline Finale", "seconds": 120, "height": 230, "ground": 0, "width": 10, "cruise": 29, "props": 64,
+     "barriers": TIGHTEST_BEND,
      "segments": [
          ("straight", 100),
          ("jump", 120, 29, 12, 1.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 70, 90, 12, -15),
          ("straight", 40),
          ("narrow", 5.5, 140),
@@ -760,10 +850,12 @@ COURSES = [
          ("slope", -40, 200),
          ("jump", 60, 38, 15, 3.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", -90, 80, 14),
          ("straight", 40),
          ("jump", 150, 31, 0, 7.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 60, 100, 10, 15),
          ("straight", 40),
          ("jump", 150, 31, 12, 1.0),
@@ -779,6 +871,7 @@ COURSES = [
          ("slope", -35, 180),
          ("jump", 60, 39, 16, 3.0),
          ("waypoint",),
+         ("straight", 30),
          ("curve", 40, 140, 5),
          ("straight", 40),
          ("narrow", 4.5, 150),

@@ -7,14 +7,16 @@ namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
 /// Builds a level's track from its <c>.track.json</c> file when it wakes: the road in a few merged
-/// meshes per stretch, the finish arch, the ground and scenery below, and a static collider of the
-/// drivable top, with a speed sign before every jump and hard bend. It keeps the autopilot's line
-/// (<see cref="Points"/>, <see cref="Speeds"/>) and the signs' stretches (<see cref="SpeedZones"/>). A track
+/// meshes per stretch, the finish arch, the ground and scenery below, static colliders of the
+/// drivable top and of the low barriers' faces, and a speed sign before every jump and hard bend. It
+/// keeps the autopilot's line (<see cref="Points"/>, <see cref="Speeds"/>) and the signs' stretches
+/// (<see cref="SpeedZones"/>). A track
 /// that cannot be read is logged and the level stays without a road.
 /// </summary>
 public sealed class TrackBuilder : Behaviour
 {
     public const string ColliderName = "TrackCollider";
+    public const string BarrierColliderName = "BarrierCollider";
 
     /// <summary>The track's content path without extension, e.g. <c>levels/Level01</c>.</summary>
     public string track = "";
@@ -38,6 +40,9 @@ public sealed class TrackBuilder : Behaviour
 
     /// <summary>The collider of the drivable top, or null without a track.</summary>
     public MeshCollider? Collider { get; private set; }
+
+    /// <summary>The collider of the barriers' faces, or null on a track without barriers.</summary>
+    public MeshCollider? BarrierCollider { get; private set; }
 
     /// <summary>The autopilot's line along the road, in world space.</summary>
     public IReadOnlyList<Vector3> Points { get; private set; } = NoPoints;
@@ -78,6 +83,7 @@ public sealed class TrackBuilder : Behaviour
         var signs = TrackMesh.SpeedSigns(sections, data.PathPoints, data.PathSpeeds);
         TrackMesh.AddSpeedSigns(sections, signs, chunks);
         TrackMesh.AddBendBoards(sections, signs, chunks);
+        TrackMesh.AddBarriers(sections, data.Barriers, chunks);
         var materials = Materials();
         for (var c = 0; c < chunks.Count; c++)
         {
@@ -97,6 +103,12 @@ public sealed class TrackBuilder : Behaviour
         var colliderObject = Child(ColliderName);
         Collider = colliderObject.AddBehaviour<MeshCollider>();
         Collider.SetMesh(positions, indices);
+        if (data.Barriers.Count > 0)
+        {
+            var (wallPositions, wallIndices) = TrackMesh.BarrierCollider(sections, data.Barriers);
+            BarrierCollider = Child(BarrierColliderName).AddBehaviour<MeshCollider>();
+            BarrierCollider.SetMesh(wallPositions, wallIndices);
+        }
 
         var toWorld = Transform.LocalToWorld;
         var points = new Vector3[data.PathPoints.Count];

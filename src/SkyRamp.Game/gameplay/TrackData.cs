@@ -35,6 +35,12 @@ public readonly record struct TrackVolume(Vector3 Position, Vector3 Euler, Vecto
     public Quaternion Rotation => EulerAngles.ToQuaternion(Euler);
 }
 
+/// <summary>
+/// A low barrier along one edge of the road, from sample <see cref="From"/> to sample <see cref="To"/>:
+/// on the left edge when <see cref="Side"/> is −1, on the right when 1, <see cref="Height"/> metres tall.
+/// </summary>
+public readonly record struct TrackBarrier(int From, int To, int Side, float Height);
+
 /// <summary>A piece of scenery standing on the ground, its base at <see cref="Position"/>: a spire (tapering to a point), a tower or a block.</summary>
 public readonly record struct TrackProp(string Shape, Vector3 Position, Vector3 Size, float Yaw);
 
@@ -42,7 +48,7 @@ public readonly record struct TrackProp(string Shape, Vector3 Position, Vector3 
 /// A level's track as <c>tools/make_levels.py</c> writes it (<c>content/levels/NAME.track.json</c>):
 /// dense centreline samples, the autopilot's line with a target speed per point, the spawn,
 /// completion and finish poses, the waypoints, the dead zones, and the world below (ground height
-/// and props). Every piece is checked when read: a fault names the file and the piece.
+/// and props), and the low barriers along the road's edges. Every piece is checked when read: a fault names the file and the piece.
 /// </summary>
 public sealed class TrackData : Asset
 {
@@ -77,6 +83,9 @@ public sealed class TrackData : Asset
     public required IReadOnlyList<TrackVolume> DeadZones { get; init; }
 
     public required IReadOnlyList<TrackProp> Props { get; init; }
+
+    /// <summary>Low barriers along the road's edges; none when the file has no <c>barriers</c>.</summary>
+    public IReadOnlyList<TrackBarrier> Barriers { get; init; } = [];
 
     /// <summary>Teaches the asset loader the <c>.track.json</c> kind.</summary>
     public static void Register(AssetLoader assets) => assets.RegisterKind(Extension, Read);
@@ -164,6 +173,7 @@ public sealed class TrackData : Asset
                 Waypoints = Volumes(f.Waypoints, "waypoints"),
                 DeadZones = Volumes(f.DeadZones, "deadZones", atLeastOne: true),
                 Props = Props(f.Props),
+                Barriers = Barriers(f.Barriers ?? [], samples),
             };
         }
 
@@ -235,6 +245,33 @@ public sealed class TrackData : Asset
             return result;
         }
 
+        private TrackBarrier[] Barriers(BarrierFile[] list, TrackSample[] samples)
+        {
+            var result = new TrackBarrier[list.Length];
+            for (var i = 0; i < list.Length; i++)
+            {
+                var b = list[i];
+                var at = $"barriers[{i}]";
+                if (b.From < 0 || b.To >= samples.Length || b.From >= b.To)
+                {
+                    throw Fail($"{at}: samples {b.From} to {b.To} are not a stretch of the {samples.Length} samples");
+                }
+                if (b.Side is not (-1 or 1))
+                {
+                    throw Fail($"{at}.side: {b.Side} is neither -1 (left) nor 1 (right)");
+                }
+                for (var k = b.From; k <= b.To; k++)
+                {
+                    if (!samples[k].Drivable)
+                    {
+                        throw Fail($"{at}: sample {k} is a gap, with no road for a barrier to stand on");
+                    }
+                }
+                result[i] = new TrackBarrier(b.From, b.To, b.Side, Positive(b.Height, $"{at}.height"));
+            }
+            return result;
+        }
+
         private Vector3 Vec(float[]? v, string at)
         {
             if (v is null || v.Length != 3)
@@ -253,7 +290,7 @@ public sealed class TrackData : Asset
     }
 }
 
-// The file as written; every member is required, so a missing piece is a clear error.
+// The file as written; every member but the optional barriers is required, so a missing piece is a clear error.
 internal sealed class TrackFile
 {
     public required int Version { get; init; }
@@ -279,6 +316,8 @@ internal sealed class TrackFile
     public required VolumeFile[] DeadZones { get; init; }
 
     public required PropFile[] Props { get; init; }
+
+    public BarrierFile[]? Barriers { get; init; }
 }
 
 internal sealed class SampleFile
@@ -326,6 +365,17 @@ internal sealed class PropFile
     public required float[] Size { get; init; }
 
     public required float Yaw { get; init; }
+}
+
+internal sealed class BarrierFile
+{
+    public required int From { get; init; }
+
+    public required int To { get; init; }
+
+    public required int Side { get; init; }
+
+    public required float Height { get; init; }
 }
 
 [JsonSourceGenerationOptions(

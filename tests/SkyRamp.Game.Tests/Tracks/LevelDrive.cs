@@ -11,7 +11,7 @@ internal readonly record struct RespawnPose(int Waypoint, Vector3 Position, Quat
 internal sealed record DriveResult(bool Reached, float Seconds, int Falls, IReadOnlyList<RespawnPose> Respawns, IReadOnlyList<string> Notes);
 
 /// <summary>
-/// Drives a level with the autopilot: waypoints keep the car's pose as it enters them, a dead zone
+/// Drives a level with the autopilot (set up as <c>driver</c> asks, e.g. in its keyboard mode): waypoints keep the car's pose as it enters them, a dead zone
 /// puts the car back at the last such pose at rest, as the game does, and the finish (or the
 /// waypoint asked for) ends the drive.
 /// </summary>
@@ -23,7 +23,7 @@ internal static class LevelDrive
     private const int RespawnGraceFrames = 15;
 
     public static DriveResult Run(TrackTestWorld world, string level, float maxSeconds, RespawnPose? start = null, int? untilWaypoint = null,
-        Action<int, CarController>? trace = null)
+        Action<int, CarController>? trace = null, Action<Autopilot>? driver = null)
     {
         var builder = world.Track(level);
         var data = builder.Data ?? throw new InvalidOperationException($"{level} did not build: {string.Join("; ", world.Errors())}");
@@ -31,6 +31,7 @@ internal static class LevelDrive
         var car = world.Car(from.Position, from.Rotation);
         var pilot = car.GetBehaviour<Autopilot>()!;
         pilot.SetPath(builder.Points, builder.Speeds, isClosed: false);
+        driver?.Invoke(pilot);
         pilot.on = true;
 
         var notes = new List<string>();

@@ -1,4 +1,5 @@
 using SkyRamp.Game.Gameplay;
+using SkyRamp.Platform.Vehicles;
 using Xunit.Abstractions;
 
 namespace SkyRamp.Game.Tests.Tracks;
@@ -42,15 +43,45 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.Empty(world.Errors());
     }
 
+    /// <summary>Each level with the analog driver and with the keyboard driver at its slower limits.</summary>
+    public static TheoryData<int, bool> LevelsAndDrivers()
+    {
+        var data = new TheoryData<int, bool>();
+        for (var i = 1; i <= LevelCount; i++)
+        {
+            data.Add(i, false);
+            data.Add(i, true);
+        }
+        return data;
+    }
+
+    // A person seeing the road 0.3 s late who holds each key at least 0.12 s.
+    private static Action<Autopilot>? Driver(bool keyboard) => keyboard
+        ? pilot =>
+        {
+            pilot.keyboard = true;
+            pilot.reaction = 0.3f;
+            pilot.minPress = 0.12f;
+        }
+        : null;
+
+    /// <summary>
+    /// Put back at rest where it entered each waypoint, the car gets up to speed for what follows and
+    /// reaches the next waypoint without a fall: with the keyboard driver, also as a person would.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void AfterAFall_FromRestAtEachWaypoint_TheCarReachesTheNextWithoutFalling(int level)
+    [MemberData(nameof(LevelsAndDrivers))]
+    public void AfterAFall_FromRestAtEachWaypoint_TheCarReachesTheNextWithoutFalling(int level, bool keyboard)
     {
         IReadOnlyList<RespawnPose> respawns;
         using (var world = new TrackTestWorld())
         {
-            var run = LevelDrive.Run(world, PathOf(level), 300f);
-            Assert.True(run.Reached);
+            var run = LevelDrive.Run(world, PathOf(level), 300f, driver: Driver(keyboard));
+            foreach (var note in run.Notes)
+            {
+                output.WriteLine("  " + note);
+            }
+            Assert.True(run.Reached, $"Level{level:00} not finished from the start, {run.Falls} falls");
             respawns = run.Respawns;
         }
         Assert.NotEmpty(respawns);
@@ -58,7 +89,7 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         {
             using var world = new TrackTestWorld();
             int? next = k + 1 < respawns.Count ? respawns[k + 1].Waypoint : null;
-            var result = LevelDrive.Run(world, PathOf(level), StretchSeconds, respawns[k], next);
+            var result = LevelDrive.Run(world, PathOf(level), StretchSeconds, respawns[k], next, driver: Driver(keyboard));
             output.WriteLine($"Level{level:00} from waypoint {respawns[k].Waypoint}: {result.Seconds:F1} s to {(next is null ? "the finish" : $"waypoint {next}")}, {result.Falls} falls");
             foreach (var note in result.Notes)
             {

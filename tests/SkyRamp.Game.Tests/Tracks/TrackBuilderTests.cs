@@ -118,7 +118,13 @@ public sealed class TrackBuilderTests : IDisposable
         { "a vector of two", j => j.Replace("\"position\": [0,51,4]", "\"position\": [0,51]"), "spawn.position: expected 3 numbers, got 2" },
         { "an unknown prop", j => j.Replace("\"spire\"", "\"castle\""), "props[0].shape: 'castle'" },
         { "another version", j => j.Replace("\"version\": 1", "\"version\": 7"), "version 7 is not 1" },
+        { "a barrier over the gap", j => WithBarrier(j, 15, 30, 1), "barriers[0]: sample 21 is a gap" },
+        { "a barrier on no side", j => WithBarrier(j, 2, 10, 0), "barriers[0].side: 0 is neither" },
+        { "a barrier past the end", j => WithBarrier(j, 30, 41, -1), "barriers[0]: samples 30 to 41 are not a stretch of the 41 samples" },
     };
+
+    private static string WithBarrier(string json, int from, int to, int side) =>
+        json.Replace("\"props\":", $"\"barriers\": [{{\"from\":{from},\"to\":{to},\"side\":{side},\"height\":0.8}}], \"props\":");
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]

@@ -42,6 +42,34 @@ internal static class TrackFixture
         return edit is null ? json : edit(json);
     }
 
+    /// <summary>
+    /// A straight road of <paramref name="length"/> metres north along +z at <see cref="Height"/>, a
+    /// sample every 2 m, <paramref name="width"/> wide, with the given barriers (JSON objects).
+    /// </summary>
+    public static string Straight(float length, float width, params string[] barriers)
+    {
+        var samples = new StringBuilder();
+        for (var z = 0f; z <= length; z += 2f)
+        {
+            samples.Append(Invariant($"{{\"p\":[0,{Height},{z}],\"f\":[0,0,1],\"bank\":0,\"w\":{width},\"kind\":\"road\"}},"));
+        }
+        var end = Invariant($"{length}");
+        return $$"""
+            {
+              "version": 1, "name": "Straight", "intendedSeconds": 10, "groundHeight": 0,
+              "samples": [{{samples.ToString().TrimEnd(',')}}],
+              "path": { "points": [[0,50,0],[0,50,{{end}}]], "speeds": [20,20] },
+              "spawn": { "position": [0,51,4], "rotation": [0,0,0] },
+              "complete": { "position": [0,51,{{end}}], "rotation": [0,0,0] },
+              "finish": { "position": [0,52,{{end}}], "rotation": [0,0,0], "size": [10,5,4] },
+              "waypoints": [],
+              "deadZones": [ { "position": [0,20,0], "rotation": [0,0,0], "size": [300,30,300] } ],
+              "props": [],
+              "barriers": [{{string.Join(",", barriers)}}]
+            }
+            """;
+    }
+
     /// <summary>Where the banked top is at a point across it: the right edge is the higher.</summary>
     public static float BankedHeight(float x) => Height + x * MathF.Tan(Bank * MathF.PI / 180f);
 

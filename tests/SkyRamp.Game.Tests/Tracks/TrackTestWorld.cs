@@ -10,7 +10,7 @@ namespace SkyRamp.Game.Tests.Tracks;
 /// <summary>A headless world over the game's own content that knows track files, with the pieces a level needs.</summary>
 internal sealed class TrackTestWorld : IDisposable
 {
-    public const float CarMass = 1300f;
+    public const float CarMass = 1200f;
 
     private readonly GameWorld _game;
 
@@ -42,8 +42,8 @@ internal sealed class TrackTestWorld : IDisposable
         var obj = new SceneObject("PlayerCar") { Tag = "Player" };
         obj.Transform.SetPositionAndRotation(position, rotation);
         var box = obj.AddBehaviour<BoxCollider>();
-        box.size = new Vector3(1.8f, 0.9f, 4.1f);
-        box.center = new Vector3(0f, 0.55f, 0f);
+        box.size = new Vector3(1.8f, 1f, 4.1f);
+        box.center = new Vector3(0f, 0.4f, 0f);
         obj.AddBehaviour<Rigidbody>().mass = CarMass;
         var car = obj.AddBehaviour<CarController>();
         obj.AddBehaviour<Autopilot>();
