@@ -72,6 +72,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             }
         }
         world.Prefs.SaveIfDirty();
+        world.Analytics.FlushAtQuit(world.Ads.HasConsent);
         var code = ScriptRunner.ExitCode(script, world);
         ui.Dispose();
         scene.Dispose();
