@@ -38,6 +38,13 @@ public sealed class CharacterSelectionKiv : CharacterSelection
     {
         var game = GameManagerKiv.Instance!;
         model = game.GetCharacterKiv(currentCharacter);
+        // The shown vehicle wears its own chosen paint, the one the level will dress it in, whatever
+        // the skin panel last tried on its material.
+        if (currentCharacter >= 0 && currentCharacter < characters.Length
+            && VehiclePaint.MaterialOf(characters[currentCharacter]) is { } material)
+        {
+            VehiclePaint.Apply(World, material, currentCharacter, game.GetVehicleSkin(currentCharacter));
+        }
         var hasModels = characters.Length > 0;
         selectButton?.SetActive(hasModels);
         noModelsNotice?.SetActive(!hasModels);
@@ -66,6 +73,7 @@ public sealed class CharacterSelectionKiv : CharacterSelection
         if (GameManagerKiv.Instance is { } game)
         {
             game.selectedCharacter = currentCharacter;
+            game.selectedSkin = game.GetVehicleSkin(currentCharacter);
         }
     }
 
