@@ -182,7 +182,6 @@ public sealed class GameManagerTests : IDisposable
         _game.RunFrames(120);
 
         Assert.Equal(saves, World.Prefs.SaveCount);
-        Assert.False(Manager.VolumeSavePending);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed partial class GameManagerKiv
 
     private const float DefaultVolume = 1f;
 
+    // When a volume change still waiting for its save was made; NaN when none waits.
     private double volumeChangedAt = double.NaN;
 
     public float GetAudio()
@@ -39,12 +40,9 @@ public sealed partial class GameManagerKiv
         }
     }
 
-    /// <summary>True while a volume change waits for its slider to settle.</summary>
-    public bool VolumeSavePending => !double.IsNaN(volumeChangedAt);
-
     private void Update()
     {
-        if (VolumeSavePending && World.Time.UnscaledTime - volumeChangedAt >= VolumeSettleSeconds)
+        if (!double.IsNaN(volumeChangedAt) && World.Time.UnscaledTime - volumeChangedAt >= VolumeSettleSeconds)
         {
             volumeChangedAt = double.NaN;
             World.Prefs.Save();
