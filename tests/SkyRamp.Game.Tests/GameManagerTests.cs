@@ -1,3 +1,4 @@
+using System.Text.Json;
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Storage;
@@ -25,7 +26,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(0, "0", -1, "0,1", 1, 1, false, false)]
     [InlineData(3, "0,4", -1, "0,4", 1, 1, false, false)]
     [InlineData(4, "0", 4, "0", 0, 1, true, false)]
-    [InlineData(4, "0", -1, "0,5", 1, 2, true, false)]
+    [InlineData(4, "0", -1, "0,5", 1, 1, true, false)]
     [InlineData(8, "0", -1, "0", 0, 1, false, true)]
     [InlineData(7, "0", 7, "0", 0, 0, false, false)]
     public void UnlockNextLevel_OpensTheNextLevelAndWorlds_AsTheTableSays(
@@ -94,7 +95,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void GetAudio_DefaultsToFullVolume_AndSetVolumeDrivesTheMixerWithoutSaving()
+    public void GetAudio_DefaultsToFullVolume_AndSetVolumeDrivesTheMixerBeforeAnySave()
     {
         _game.AddCoreScene(Core, Records.Sample);
         _game.Load(Core);
@@ -113,6 +114,109 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(saves, World.Prefs.SaveCount);
     }
 
+    /// <summary>
+    /// A kill may land after any save, and a damaged file falls back to its backup: neither file may
+    /// ever hold the level after a world's opening level open while that world is locked.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(8, 2)]
+    public void FinishOpeningAWorld_WritesTheWorldAndTheLevelInOneSave_SoNeitherFileNorItsBackupSplitsThem(int finished, int world)
+    {
+        _game.AddCoreScene(Core, () => Records.Progress(levels: 12, 0, finished));
+        _game.Load(Core);
+        var saves = World.Prefs.SaveCount;
+
+        Manager.UnlockNextLevel(finished);
+
+        Assert.Equal(saves + 1, World.Prefs.SaveCount);
+        var file = OnDisk(World.Prefs.FilePath, finished + 1, world);
+        var backup = OnDisk(World.Prefs.FilePath + ".bak", finished + 1, world);
+        Assert.Equal((true, true), file);
+        Assert.Equal((false, false), backup);
+    }
+
+    /// <summary>A drag changes the volume every frame; the store is saved once, when it has settled, paused or not.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void VolumeDrag_IsSavedOnceAfterItSettles_AndSurvivesAKill(float timeScale)
+    {
+        _game.AddCoreScene(Core, Records.Sample);
+        _game.Load(Core);
+        World.Time.TimeScale = timeScale;
+        var saves = World.Prefs.SaveCount;
+
+        for (var frame = 1; frame <= 40; frame++)
+        {
+            Manager.SetAudioListnerVolume(1f - frame * 0.02f);
+            _game.RunFrames(1);
+        }
+        _game.RunFrames(20);
+        Assert.Equal(saves, World.Prefs.SaveCount);
+        _game.RunFrames(20);
+        Assert.Equal(saves + 1, World.Prefs.SaveCount);
+        _game.RunFrames(60);
+        Assert.Equal(saves + 1, World.Prefs.SaveCount);
+
+        _game.Restart();
+        _game.Load(Core);
+        Assert.Equal(0.2f, Manager.GetAudio(), 4);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(0.4f, 0.4f)]
+    public void VolumeThatARestartWouldReadBackAnyway_IsNotSaved(float? stored, float? set)
+    {
+        if (stored is { } value)
+        {
+            World.Prefs.SetFloat(GameManagerKiv.AudioKey, value);
+        }
+        _game.AddCoreScene(Core, Records.Sample);
+        _game.Load(Core);
+        var saves = World.Prefs.SaveCount;
+
+        // As the screens do on their first frame: read the stored volume and put it on their sliders.
+        Manager.SetAudioListnerVolume(set ?? Manager.GetAudio());
+        _game.RunFrames(120);
+
+        Assert.Equal(saves, World.Prefs.SaveCount);
+    }
+
+    [Fact]
+    public void EachVehicleKeepsItsOwnPaint_SavedAtOnce()
+    {
+        _game.AddCoreScene(Core, TwoVehicles);
+        _game.Load(Core);
+        Assert.Equal(0, Manager.GetVehicleSkin(0));
+
+        Manager.SetVehicleSkin(0, 2);
+        Manager.SetVehicleSkin(1, 3);
+        _game.Restart();
+        _game.Load(Core);
+
+        Assert.Equal(2, Manager.GetVehicleSkin(0));
+        Assert.Equal(3, Manager.GetVehicleSkin(1));
+        Assert.Equal(2, World.Prefs.GetInt("selectedSkin_0"));
+        Assert.Empty(_game.Errors());
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void StoredPaintTheVehicleDoesNotHave_WearsPaintZero_WithOneError_AndIsLeftStored(int stored)
+    {
+        World.Prefs.SetInt(GameManagerKiv.SkinKey(0), stored);
+        _game.AddCoreScene(Core, TwoVehicles);
+        _game.Load(Core);
+
+        Assert.Equal(0, Manager.GetVehicleSkin(0));
+        Assert.Contains("no paint", Assert.Single(_game.Errors()));
+        Assert.Equal(stored, World.Prefs.GetInt(GameManagerKiv.SkinKey(0)));
+    }
+
     [Fact]
     public void GetAudio_WithAStoredVolume_ReturnsIt()
     {
@@ -126,13 +230,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void GetAllSkinsCount_FollowsTheSelectedVehicle()
     {
-        _game.AddCoreScene(Core, () =>
-        {
-            var record = Records.Sample();
-            record.data!.characterModelKiv = [new CharacterModelKiv(), new CharacterModelKiv()];
-            record.data.characterSkinKiv = [Records.Skins(3), Records.Skins(5)];
-            return record;
-        });
+        _game.AddCoreScene(Core, TwoVehicles);
         _game.Load(Core);
 
         Assert.Equal(3, Manager.GetAllSkinsCount());
@@ -169,4 +267,22 @@ public sealed class GameManagerTests : IDisposable
     }
 
     public void Dispose() => _game.Dispose();
+
+    /// <summary>Two vehicles of three and five skins.</summary>
+    private static GameData TwoVehicles()
+    {
+        var record = Records.Sample();
+        record.data!.characterModelKiv = [new CharacterModelKiv(), new CharacterModelKiv()];
+        record.data.characterSkinKiv = [Records.Skins(3), Records.Skins(5)];
+        return record;
+    }
+
+    /// <summary>Whether a preferences file on disk holds that level open, and that world open.</summary>
+    private static (bool LevelOpen, bool WorldOpen) OnDisk(string file, int level, int world)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var record = JsonRecords.Deserialize<GameData>(doc.RootElement.GetProperty("strings").GetProperty(GameDataHandler.SaveKey).GetString()!)!;
+        var worldOpen = doc.RootElement.GetProperty("ints").TryGetProperty(GameManagerKiv.WorldKey(world), out var value) && value.GetInt32() == 1;
+        return (!record.data!.levelModel![level].locked, worldOpen);
+    }
 }

@@ -9,9 +9,8 @@ namespace SkyRamp.Game.Core;
 /// The player's current choices, access to the save record, progression, the master volume and the
 /// game's font. Lives from the first scene that holds it until the application ends.
 /// </summary>
-public sealed class GameManagerKiv : Behaviour
+public sealed partial class GameManagerKiv : Behaviour
 {
-    public const string AudioKey = "AudioLis";
     public const string WorldKeyPrefix = "word_";
 
     private const int LevelOpeningWorld1 = 4;
@@ -64,21 +63,26 @@ public sealed class GameManagerKiv : Behaviour
         StartRoutine(UpdateData());
     }
 
+    /// <summary>
+    /// A finish that opens a world writes the world key and the level record in one save, so no file on
+    /// disk (nor its backup) ever holds the next level open with its world still locked.
+    /// </summary>
     public void UnlockNextLevel(int index)
     {
+        var world = WorldOpenedBy(index);
+        if (world > 0)
+        {
+            World.Prefs.SetInt(WorldKey(world), 1);
+        }
         if (GetLevel(index).unlockNextOnSucces && index + 1 < GetTotalLevelCount())
         {
             var next = GetLevel(index + 1);
             next.locked = false;
             UpdateLevel(index + 1, next);
         }
-        if (index == LevelOpeningWorld2)
+        else if (world > 0)
         {
-            UnlockWorld(2);
-        }
-        else if (index == LevelOpeningWorld1)
-        {
-            UnlockWorld(1);
+            World.Prefs.Save();
         }
     }
 
@@ -96,22 +100,15 @@ public sealed class GameManagerKiv : Behaviour
 
     public int GetAllSkinsCount() => Data.characterSkinKiv![selectedCharacter].skinModel!.Length;
 
-    public float GetAudio()
-    {
-        if (!World.Prefs.HasKey(AudioKey))
-        {
-            SetAudioListnerVolume(1f);
-        }
-        return World.Prefs.GetFloat(AudioKey);
-    }
-
-    public void SetAudioListnerVolume(float val)
-    {
-        World.Prefs.SetFloat(AudioKey, val);
-        World.Audio.MasterVolume = val;
-    }
-
     public Font? GetFontFile() => fontFile;
+
+    /// <summary>The world a finished level opens, 0 for none (world 0 is always open).</summary>
+    private static int WorldOpenedBy(int level) => level switch
+    {
+        LevelOpeningWorld2 => 2,
+        LevelOpeningWorld1 => 1,
+        _ => 0,
+    };
 
     public static string WorldKey(int world) => WorldKeyPrefix + world.ToString(CultureInfo.InvariantCulture);
 

@@ -1,6 +1,5 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
-using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Vehicles;
@@ -8,9 +7,9 @@ using SkyRamp.Platform.Vehicles;
 namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
-/// Puts the driven car in the body and skin the player chose in the menu: the chosen body is
-/// shown, its paint becomes the level run's body renderer, and the chosen skin goes on its
-/// material (the same material object the menu re-textured). Runs before the level run's creation.
+/// Puts the driven car in the body and paint the player chose in the menu: the chosen body is
+/// shown, its paint becomes the level run's body renderer, and the paint chosen for that vehicle
+/// goes on its material. Runs before the level run's creation.
 /// </summary>
 public sealed class VehicleDresser : Behaviour
 {
@@ -49,19 +48,7 @@ public sealed class VehicleDresser : Behaviour
         }
         if (game is not null && levelRun is not null && chosen < levelRun.allCarTexture.Length)
         {
-            ApplySkin(levelRun.allCarTexture[chosen], chosen, game.selectedSkin);
-        }
-    }
-
-    /// <summary>As the skin panel does it: the main texture, and the emission map where emission is on.</summary>
-    private void ApplySkin(Material material, int vehicle, int skin)
-    {
-        var path = SkinSelection.TexturePath(vehicle, skin);
-        var texture = World.Assets.Exists<Texture>(path) ? World.Assets.Load<Texture>(path) : null;
-        material.mainTexture = texture;
-        if (material.IsKeywordEnabled(SkinSelection.EmissionKeyword))
-        {
-            material.SetTexture(SkinSelection.EmissionMap, texture);
+            VehiclePaint.Apply(World, levelRun.allCarTexture[chosen], chosen, game.GetVehicleSkin(chosen));
         }
     }
 }

@@ -38,6 +38,18 @@ public sealed class CharacterSelectionKiv : CharacterSelection
     {
         var game = GameManagerKiv.Instance!;
         model = game.GetCharacterKiv(currentCharacter);
+        // The shown vehicle wears its own chosen paint, the one the level will dress it in, whatever
+        // the skin panel last tried on its material; the current skin choice is that paint.
+        var paint = game.GetVehicleSkin(currentCharacter);
+        if (currentCharacter >= 0 && currentCharacter < characters.Length
+            && VehiclePaint.MaterialOf(characters[currentCharacter]) is { } material)
+        {
+            VehiclePaint.Apply(World, material, currentCharacter, paint);
+        }
+        if (game.selectedCharacter == currentCharacter)
+        {
+            game.selectedSkin = paint;
+        }
         var hasModels = characters.Length > 0;
         selectButton?.SetActive(hasModels);
         noModelsNotice?.SetActive(!hasModels);

@@ -68,14 +68,17 @@ public sealed partial class MainUIHandler : Behaviour
     public void robotSelection_SelectRobot(int i)
     {
         Game.selectedCharacter = i;
+        Game.selectedSkin = Game.GetVehicleSkin(i);
         TurnOnUI(UIScreens.WORLD_SELECTION);
     }
 
     public void robotSelectionBack() => TurnOnUI(UIScreens.MAIN_MENU);
 
+    /// <summary>The paint is kept for the vehicle it was chosen on; each vehicle keeps its own.</summary>
     public void bikeSelection_CharacterSelect(int i)
     {
         Game.selectedSkin = i;
+        Game.SetVehicleSkin(Game.selectedCharacter, i);
         TurnOnUI(UIScreens.LEVEL_SELECTION);
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using SkyRamp.Game.Core;
-using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 
@@ -22,9 +21,11 @@ public sealed class SkinSelection : Behaviour
     private void OnEnable()
     {
         obj = characterSelectionKiv?.characters ?? [];
-        currentSkin = 0;
         ResetAllPlayers();
-        currentCharactr = GameManagerKiv.Instance?.selectedCharacter ?? 0;
+        var game = GameManagerKiv.Instance;
+        currentCharactr = game?.selectedCharacter ?? 0;
+        // Opens on the paint the vehicle wears, so stepping starts from the player's own choice.
+        currentSkin = game?.GetVehicleSkin(currentCharactr) ?? 0;
         if (currentCharactr >= 0 && currentCharactr < obj.Length)
         {
             obj[currentCharactr].SetActive(true);
@@ -51,15 +52,9 @@ public sealed class SkinSelection : Behaviour
 
     public void TurnSkinPanel()
     {
-        if (currentCharactr >= 0 && currentCharactr < obj.Length
-            && obj[currentCharactr].GetBehaviourInChildren<MatHandler>(includeInactive: true)?.MyMaterials is { } material)
+        if (currentCharactr >= 0 && currentCharactr < obj.Length && VehiclePaint.MaterialOf(obj[currentCharactr]) is { } material)
         {
-            var texture = LoadTexture(TexturePath(currentCharactr, currentSkin));
-            material.mainTexture = texture;
-            if (material.IsKeywordEnabled(EmissionKeyword))
-            {
-                material.SetTexture(EmissionMap, texture);
-            }
+            VehiclePaint.Apply(World, material, currentCharactr, currentSkin);
         }
         selectButton?.SetActive(true);
     }
@@ -77,17 +72,6 @@ public sealed class SkinSelection : Behaviour
 
     public static string TexturePath(int vehicle, int skin) =>
         TexturesPath + vehicle.ToString(CultureInfo.InvariantCulture) + "/" + skin.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>A missing skin counts as no texture: the material's texture is cleared and the gap noted.</summary>
-    private Texture? LoadTexture(string path)
-    {
-        if (World.Assets.Exists<Texture>(path))
-        {
-            return World.Assets.Load<Texture>(path);
-        }
-        World.Log.Debug($"No skin texture '{path}'; the vehicle is shown without one.");
-        return null;
-    }
 }
 
 /// <summary>Names the material on a vehicle model that skins re-texture.</summary>

@@ -40,10 +40,12 @@ public sealed class UserConsentManager : Behaviour
         TermsPanel?.SetActive(true);
     }
 
+    /// <summary>The acceptance is saved at once: a crash or a kill afterwards must not show the terms again.</summary>
     public void OnClickYes()
     {
         World.Prefs.SetInt(UserConsentKey, 1);
         World.Prefs.SetInt(TermsShownKey, 1);
+        World.Prefs.Save();
         userConsent = true;
         LogConsent();
         World.Ads.Initialize(true);

@@ -24,6 +24,7 @@ public sealed class HeadlessHost(World world, ScriptPlayer? script) : IDisposabl
             world.RunFrame(FrameSeconds);
         }
         world.Prefs.SaveIfDirty();
+        world.Analytics.FlushAtQuit(world.Ads.HasConsent);
         return ScriptRunner.ExitCode(script, world);
     }
 

@@ -94,6 +94,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             WaitSampling(frameStart + FrameSeconds);
         }
         world.Prefs.SaveIfDirty();
+        world.Analytics.FlushAtQuit(world.Ads.HasConsent);
         var code = ScriptRunner.ExitCode(script, world);
         _taps?.Dispose();
         ui.Dispose();

@@ -53,13 +53,13 @@ public sealed class AnalyticsService : IDisposable
             TaskScheduler.Default);
     }
 
+    /// <summary>Switching collection on first writes what waited, in the order and with the times it was logged.</summary>
     public void SetCollectionEnabled(bool enabled)
     {
         CollectionEnabled = enabled;
-        while (enabled && _waiting.Count > 0)
+        if (enabled)
         {
-            var (time, name) = _waiting.Dequeue();
-            Append(time, name);
+            WriteWaiting();
         }
     }
 
@@ -79,6 +79,26 @@ public sealed class AnalyticsService : IDisposable
     }
 
     public void LogLoginEvent() => LogEvent(EventLogin);
+
+    /// <summary>
+    /// At quit, events still waiting for data collection (the readiness check had not answered, or said
+    /// no) are written when the player consented, so a quick quit loses none; without consent they are
+    /// dropped, with one line.
+    /// </summary>
+    public void FlushAtQuit(bool consentGiven)
+    {
+        if (_waiting.Count == 0)
+        {
+            return;
+        }
+        if (!consentGiven)
+        {
+            _world.Log.Debug($"Analytics: {_waiting.Count} waiting events dropped at quit: no consent.");
+            _waiting.Clear();
+            return;
+        }
+        WriteWaiting();
+    }
 
     public bool HasLogged(string name) => _loggedThisRun.Contains(name);
 
@@ -100,6 +120,15 @@ public sealed class AnalyticsService : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return AnalyticsStatus.UnavailableNotWritable;
+        }
+    }
+
+    private void WriteWaiting()
+    {
+        while (_waiting.Count > 0)
+        {
+            var (time, name) = _waiting.Dequeue();
+            Append(time, name);
         }
     }
 

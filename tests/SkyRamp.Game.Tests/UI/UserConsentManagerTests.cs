@@ -46,7 +46,7 @@ public sealed class UserConsentManagerTests : IDisposable
     }
 
     [Fact]
-    public void Accepting_StoresBothKeysWithoutASave_StartsAdsWithConsent_AndMovesOnHalfASecondLater()
+    public void Accepting_SavesBothKeysAtOnce_StartsAdsWithConsent_AndMovesOnHalfASecondLater()
     {
         _game.Load(Consent);
         _game.RunFrames(FramesPerSecond);
@@ -56,7 +56,8 @@ public sealed class UserConsentManagerTests : IDisposable
 
         Assert.Equal(1, World.Prefs.GetInt(UserConsentManager.UserConsentKey, -1));
         Assert.Equal(1, World.Prefs.GetInt(UserConsentManager.TermsShownKey, -1));
-        Assert.Equal(saves, World.Prefs.SaveCount);
+        Assert.Equal(saves + 1, World.Prefs.SaveCount);
+        Assert.False(World.Prefs.IsDirty);
         Assert.True(Screen.Manager.userConsent);
         Assert.Equal(1, World.Log.Count("User consent: True"));
         Assert.True(World.Ads.IsInitialized);
@@ -68,6 +69,23 @@ public sealed class UserConsentManagerTests : IDisposable
         _game.RunFrames(1);
         Assert.Equal(Menu, World.Scenes.ActiveScene.Name);
         Assert.Empty(_game.Errors());
+    }
+
+    [Fact]
+    public void Accepting_ThenAKillBeforeQuit_TheNextStartSkipsTheTerms()
+    {
+        _game.Load(Consent);
+        _game.RunFrames(1);
+        Screen.Manager.OnClickYes();
+
+        _game.Restart();
+        World.Scenes.SetBuildOrder([Consent, Menu]);
+        _game.Load(Consent);
+        _game.RunFrames(1);
+
+        Assert.False(Screen.TermsPanel.ActiveSelf);
+        Assert.True(Screen.Manager.userConsent);
+        Assert.True(World.Ads.HasConsent);
     }
 
     [Theory]
