@@ -10,10 +10,8 @@ public sealed partial class LocalGameManager
     private readonly List<Button> _reviveButtons = new();
     private readonly List<Button> _rewardButtons = new();
     private readonly List<Button> _panelButtons = new();
+    // The bigger reward is paid once a run; the next video does not offer it again.
     private bool _rewardMultiplied;
-
-    /// <summary>The reward figure was multiplied by a video this run; the offer is not made again.</summary>
-    public bool RewardMultiplied => _rewardMultiplied;
 
     /// <summary>Shows the video and asks for the next one; it loads while this one plays.</summary>
     private void SpendRewardedVideo()
