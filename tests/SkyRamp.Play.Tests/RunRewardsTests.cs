@@ -6,9 +6,11 @@ using SkyRamp.Platform.Storage;
 
 namespace SkyRamp.Play.Tests;
 
-/// <summary>The game killed during the celebration after the finish line, before any panel: what the player earned is on disk.</summary>
-public sealed class FinishLineSaveTests
+/// <summary>What a run earns and is kept: the next level, saved at the finish line, and every rewarded video the buttons offer.</summary>
+public sealed class RunRewardsTests
 {
+    private const string VideoShown = "Ads: rewarded video 7 shown";
+
     private static readonly TimeSpan DriveLimit = TimeSpan.FromMinutes(3);
 
     /// <param name="level">The level driven; finishing index 4 also opens world 1.</param>
@@ -67,6 +69,24 @@ public sealed class FinishLineSaveTests
         var ints = prefs.RootElement.GetProperty("ints");
         var worldOne = ints.TryGetProperty(GameManagerKiv.WorldKey(1), out var open) ? open.GetInt32() : 0;
         Assert.Equal(level == 4 ? 1 : 0, worldOne);
+    }
+
+    [Fact]
+    public void EachReviveReplacesItsVideo_SoASecondFallIsRevivedToo_AndTheBiggerRewardStillPlaysOne()
+    {
+        using var dir = new TempDir();
+        // Reversing off the start of the road is a fall the dead zone below catches.
+        string[] fall = ["press Down", "wait-until active rewardedPanel 30", "release Down"];
+        var script = GameProcess.WriteScript(dir.Path,
+            ["wait 2.2", .. fall, "click WatchRewardedVideo", "wait 6", "expect inactive rewardedPanel",
+             .. fall, "click WatchRewardedVideo", "wait 6", "expect inactive levelFailPanel",
+             "autopilot on", "wait-until active levelCompletePanel 300", "wait 4", "click DoubleReward", "wait 6",
+             "expect active levelCompletePanel", "quit"]);
+
+        var run = GameProcess.Run(["--headless", "--data-dir", dir.File("data"), "--scene", "GamePlayScene", "--level", "0", "--script", script]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(3, run.Stdout.Split('\n').Count(l => l.Contains(VideoShown, StringComparison.Ordinal)));
     }
 
     private static string Printed(List<string> output)
