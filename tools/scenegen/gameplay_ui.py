@@ -332,12 +332,12 @@ def rate_panel(manager_id):
 def level_complete_panel(manager_id):
     video_badge = [obj("Badge", [rect(-16, 0, 58, 34, anchor=(1, 0.5), pivot=(1, 0.5)),
                                  image(INK, radius=12, raycast=False)],
-                       [label("Times", "x2", rect(stretch=0), size=20, bold=True, color=GOLD)])]
+                       [label("Times", "x4", rect(stretch=0), size=20, bold=True, color=GOLD)])]
     return panel("levelCompletePanel", 640, 470, "LEVEL COMPLETE", GOOD, [
         stat_tile("LevelTile", "LEVEL", -196, 60, _id("completeLevel")),
         time_tile(0, _id("completeTime")),
         stat_tile("RewardTile", "REWARD", 196, 60, _id("completeReward"), color=GOLD, unit="coins"),
-        wide_button("DoubleReward", "DOUBLE REWARD", 208, manager_id, GOLD, width=568, text_color=INK,
+        wide_button("DoubleReward", "BOOST REWARD", 208, manager_id, GOLD, width=568, text_color=INK,
                     children=video_badge),
         wide_button("NextLevel", "NEXT LEVEL", 296, manager_id, ACCENT, width=568, height=76, size=30),
         wide_button("Restart", "Restart", 388, manager_id, QUIET, height=56, width=276, size=22, x=-146,

@@ -57,19 +57,23 @@ public sealed partial class LocalGameManager
 
     public void WatchRewardedVideo()
     {
-        World.Ads.ShowRewardedVideo(RewardedPlacement);
+        SpendRewardedVideo();
         RevivePlayer();
     }
 
     public void WatchVideoLater() => LevelFail();
 
+    /// <summary>Once a run: after that the button stays spent, though the next video gets ready.</summary>
     public void DoubleReward()
     {
-        if (World.Ads.IsRewardedVideoAvailable(RewardedPlacement))
+        if (_rewardMultiplied || !World.Ads.IsRewardedVideoAvailable(RewardedPlacement))
         {
-            World.Ads.ShowRewardedVideo(RewardedPlacement);
-            SetUIAccording(true);
+            return;
         }
+        SpendRewardedVideo();
+        _rewardMultiplied = true;
+        SetUIAccording(true);
+        RefreshRewardedButtons();
     }
 
     public void Respawn() => CarSpawnManger.Instance.RespawnPlayer();

@@ -106,6 +106,7 @@ public sealed partial class LocalGameManager : Behaviour
             World.Ads.ShowInterstitial(FirstFrameInterstitial);
             World.Ads.LoadRewardedVideo(RewardedPlacement);
         }
+        FindRewardedButtons();
         var volume = Game.GetAudio();
         foreach (var slider in allSliderValue)
         {
@@ -113,7 +114,11 @@ public sealed partial class LocalGameManager : Behaviour
         }
     }
 
-    private void Update() => AdvanceRun(World.Time.DeltaTime);
+    private void Update()
+    {
+        RefreshRewardedButtons();
+        AdvanceRun(World.Time.DeltaTime);
+    }
 
     private void StartMission()
     {
@@ -127,6 +132,14 @@ public sealed partial class LocalGameManager : Behaviour
 
     public void PlayerReachedEndPoint()
     {
+        // One finish a run: the car parked on the completion point may brush the line again.
+        if (Phase == RunPhase.Finished)
+        {
+            return;
+        }
+        // Progress is saved as the line is crossed, before anything is logged or shown, so leaving
+        // during the celebration (Home, Restart, quitting, a kill) keeps it.
+        Game.UnlockNextLevel(Game.levelNo);
         StopClock();
         ResetAllPanels();
         var body = DrivenCar.GetBehaviour<Rigidbody>();
@@ -155,9 +168,9 @@ public sealed partial class LocalGameManager : Behaviour
         Invoke(nameof(DelayedLevelComplete), CompletionDelaySeconds);
     }
 
+    /// <summary>The celebration is over; the progress it stands for was saved at the finish line.</summary>
     private void DelayedLevelComplete()
     {
-        Game.UnlockNextLevel(Game.levelNo);
         if (Game.levelNo <= 0 || World.Prefs.GetInt(RateUsKey, 0) == 1)
         {
             LevelComplete();

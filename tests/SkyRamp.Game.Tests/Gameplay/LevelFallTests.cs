@@ -68,11 +68,31 @@ public sealed class LevelFallTests : IDisposable
     }
 
     [Fact]
+    public void Revive_AsksForTheNextVideo_WhichIsReadyWhenThisOneEnds_SoTheNextFallIsOfferedItToo()
+    {
+        _run.Start();
+        _run.WaitForGo();
+        _run.FallDown();
+
+        _run.Manager.WatchRewardedVideo();
+        _run.WaitOutCard();
+
+        Assert.True(_run.World.Ads.IsRewardedVideoAvailable(LevelRun.RewardedPlacement));
+        _run.FallDown();
+        Assert.Equal("rewardedPanel", Scene.ShownPanels());
+        _run.Manager.WatchRewardedVideo();
+        Assert.Equal(2, _run.World.Ads.RewardedVideosShown);
+        _run.WaitOutCard();
+        Assert.Equal("", Scene.ShownPanels());
+        Assert.Equal(0, _run.Count("ZR_L_0_LF"));
+    }
+
+    [Fact]
     public void Fall_WithNoVideoReady_FailsTheLevel_AndAsksForAnotherVideo()
     {
         _run.Start();
-        _run.FallDown();
-        _run.Manager.WatchRewardedVideo();
+        // The one video the run asked for is spent elsewhere, and nothing has asked for another yet.
+        _run.World.Ads.ShowRewardedVideo(LevelRun.RewardedPlacement);
         _run.WaitOutCard();
         Assert.False(_run.World.Ads.IsRewardedVideoAvailable(LevelRun.RewardedPlacement));
 

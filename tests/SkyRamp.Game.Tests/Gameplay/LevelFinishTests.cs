@@ -103,6 +103,54 @@ public sealed class LevelFinishTests : IDisposable
         Assert.Equal(openAfter, Records.OpenLevels(JsonRecords.Deserialize<GameData>(_run.Game.StoredGameState)!));
     }
 
+    /// <param name="leave">What the player does two seconds into the celebration: nothing, Home from the pause panel, Restart from it, or the process dies.</param>
+    [Theory]
+    [InlineData("stay")]
+    [InlineData("home")]
+    [InlineData("restart")]
+    [InlineData("kill")]
+    public void FinishLine_SavesTheUnlockAsItIsCrossed_SoLeavingDuringTheCelebrationKeepsIt(string leave)
+    {
+        _run.Start(level: 1);
+        var saves = _run.World.Prefs.SaveCount;
+
+        _run.Touch(Scene.Finishes[1], Scene.CarCollider);
+
+        Assert.Equal(saves + 1, _run.World.Prefs.SaveCount);
+        _run.RunSeconds(2f);
+        // The car parked on the completion point brushing the line again is no second finish.
+        _run.Touch(Scene.Finishes[1], Scene.CarCollider);
+        switch (leave)
+        {
+            case "stay":
+                _run.RunSeconds(4f);
+                _run.Game.RunFrames(1);
+                Assert.Equal("rateusPanel", Scene.ShownPanels());
+                _run.Manager.RateusLater();
+                break;
+            case "home":
+                _run.Manager.Pause();
+                _run.WaitOutCard();
+                _run.Manager.Home();
+                _run.Game.RunFrames(1);
+                Assert.Equal(LevelRun.Menu, _run.World.Scenes.ActiveScene.Name);
+                break;
+            case "restart":
+                _run.Manager.Pause();
+                _run.WaitOutCard();
+                _run.Manager.Restart();
+                _run.WaitOutCard();
+                _run.Game.RunFrames(1);
+                Assert.Equal(2, _run.Builds);
+                break;
+        }
+        Assert.Equal(saves + 1, _run.World.Prefs.SaveCount);
+        Assert.Equal(leave == "stay" ? 1 : 0, _run.Count("ZR_L_1_LC"));
+
+        _run.Restart();
+        Assert.Equal("0,2", Records.OpenLevels(JsonRecords.Deserialize<GameData>(_run.Game.StoredGameState)!));
+    }
+
     [Theory]
     [InlineData(59.9f, "0:59.90")]
     [InlineData(0.4f, "0:00.40")]
@@ -123,11 +171,12 @@ public sealed class LevelFinishTests : IDisposable
         Assert.Equal("500", Scene.FailRewardText.text);
     }
 
-    /// <param name="path">How the run ends: complete, complete then double the reward, or fail.</param>
+    /// <param name="path">How the run ends: complete, complete then take the bigger reward (after a revive), or fail.</param>
     [Theory]
     [InlineData("complete", false, "500", 0)]
     [InlineData("double", false, "2000", 1)]
     [InlineData("double", true, "500", 0)]
+    [InlineData("revive, double", false, "2000", 2)]
     [InlineData("fail", false, "0", 0)]
     [InlineData("fail", true, "0", 0)]
     public void Reward_IsPaidOnlyForACompletedLevel_AndMultipliedAtOnceWhenAVideoIsReady(
@@ -151,9 +200,15 @@ public sealed class LevelFinishTests : IDisposable
         }
         else
         {
+            if (path.StartsWith("revive", StringComparison.Ordinal))
+            {
+                _run.FallDown();
+                _run.Manager.WatchRewardedVideo();
+                _run.WaitOutCard();
+            }
             _run.Finish();
             _run.WaitOutCard();
-            if (path == "double")
+            if (path.EndsWith("double", StringComparison.Ordinal))
             {
                 _run.Manager.DoubleReward();
             }

@@ -68,7 +68,7 @@ public sealed class TrackTriggerTests : IDisposable
         LevelRun.Near(answers ? other.Transform.Position : spawn, Scene.Spawner.position);
         if (answers)
         {
-            LevelRun.Near(other.Transform.LocalEulerAngles, Scene.Spawner.rotation);
+            LevelRun.Near(new Vector3(0f, other.Transform.LocalEulerAngles.Y, 0f), Scene.Spawner.rotation);
         }
     }
 
@@ -78,12 +78,12 @@ public sealed class TrackTriggerTests : IDisposable
         _run.Start();
         var waypoint = Scene.Waypoints[0];
         Scene.Car.Transform.Position = new Vector3(7f, 60f, 95f);
-        Scene.Car.Transform.LocalEulerAngles = new Vector3(0f, 200f, 4f);
+        Scene.Car.Transform.LocalEulerAngles = new Vector3(6f, 200f, 4f);
 
         _run.Touch(waypoint, Scene.CarCollider);
 
         var passed = Scene.Car.Transform.Position;
-        var heading = Scene.Car.Transform.LocalEulerAngles;
+        var heading = new Vector3(0f, 200f, 0f);
         LevelRun.Near(passed, Scene.Spawner.position);
         LevelRun.Near(heading, Scene.Spawner.rotation);
         Assert.True(Vector3.Distance(waypoint.Transform.Position, passed) > 1f);
@@ -98,6 +98,35 @@ public sealed class TrackTriggerTests : IDisposable
         LevelRun.Near(passed, Scene.Car.Transform.Position);
         LevelRun.Near(heading, Scene.Car.Transform.LocalEulerAngles);
         Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+    }
+
+    /// <summary>The car's Euler angles (pitch, yaw, roll) as it passes, its speed along that yaw (m/s), and the heading it is put back with.</summary>
+    [Theory]
+    [InlineData(0f, 30f, 180f, 20f, 30f)] // rolled onto its roof, nose still ahead
+    [InlineData(180f, 30f, 0f, 20f, 30f)] // gone over end to end: on its roof, nose pointing back
+    [InlineData(180f, 30f, 0f, 0f, 210f)] // the same pose at rest: the nose is all there is to go by
+    [InlineData(90f, 120f, 0f, 15f, 120f)] // nose straight down
+    [InlineData(270f, 120f, 0f, 15f, 120f)] // nose straight up
+    [InlineData(0f, 300f, 90f, 15f, 300f)] // on its side
+    [InlineData(120f, 250f, 30f, 25f, 250f)] // anywhere in a tumble
+    [InlineData(0f, 70f, 5f, -10f, 70f)] // reversing through it upright: the nose decides
+    public void Waypoint_PassedTumbling_KeepsOnlyTheHeading_SoTheNextFallStandsTheCarOnItsWheels(
+        float pitch, float yaw, float roll, float speed, float heading)
+    {
+        _run.Start();
+        Scene.Car.Transform.Position = new Vector3(7f, 60f, 95f);
+        Scene.Car.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
+        Scene.Body.velocity = Ahead(yaw) * speed + new Vector3(0f, -3f, 0f);
+        Scene.Body.angularVelocity = Vector3.Zero;
+
+        _run.Touch(Scene.Waypoints[0], Scene.CarCollider);
+
+        Assert.Equal(0f, Scene.Spawner.rotation.X);
+        Assert.Equal(0f, Scene.Spawner.rotation.Z);
+        _run.RunSeconds(0.5f);
+        _run.FallDown();
+        LevelRun.Near(Vector3.UnitY, Scene.Car.Transform.Up);
+        LevelRun.Near(Ahead(heading), Scene.Car.Transform.Forward);
     }
 
     [Fact]
@@ -141,6 +170,12 @@ public sealed class TrackTriggerTests : IDisposable
         // Held by the countdown, the car falls with its brakes on, which pitches it a little in the air.
         Assert.InRange(Scene.Spawner.position.Y, spawn.Y - 8f, spawn.Y - 3.5f);
         Assert.True(Scene.Car.Transform.Position.Y < spawn.Y - 8f, $"the car stopped at {Scene.Car.Transform.Position}");
+    }
+
+    private static Vector3 Ahead(float yawDegrees)
+    {
+        var yaw = yawDegrees * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
     }
 
     private Collider Toucher(string toucher)
