@@ -35,7 +35,25 @@ internal static class DataSafetyRunner
         !OperatingSystem.IsLinux() ? "setpriv is Linux only"
         : Environment.UserName != "root" ? "running as another user needs root"
         : !File.Exists("/usr/bin/setpriv") ? "setpriv is not installed"
+        : UnreachableByOthers(GameProcess.GameDll) is { } folder ? $"the build under {folder} is closed to other users"
         : null;
+
+    // A checkout in a private folder (mktemp -d makes one) keeps "nobody" from even starting the game.
+    private static string? UnreachableByOthers(string file)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(file)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if ((File.GetUnixFileMode(dir) & UnixFileMode.OtherExecute) == 0)
+            {
+                return dir;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The game's process, with <paramref name="env"/> set (a null value removes the variable).</summary>
     public static ProcessStartInfo Info(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool asNobody = false)
