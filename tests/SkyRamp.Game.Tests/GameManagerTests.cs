@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkyRamp.Game.Core;
+using SkyRamp.Platform.Audio;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Storage;
 

@@ -1,5 +1,6 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Diagnostics;
+using SkyRamp.Platform.Hosting;
 using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Game.Tests;
@@ -142,7 +143,7 @@ public sealed class GameWorld : IDisposable
 
     private World Create()
     {
-        var world = new World(new WorldOptions
+        var world = EngineModules.CreateWorld(new WorldOptions
         {
             DataDir = DataDir,
             ContentRoot = ContentRoot,

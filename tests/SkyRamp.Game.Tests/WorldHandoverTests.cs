@@ -1,4 +1,5 @@
 using SkyRamp.Game.Core;
+using SkyRamp.Platform.Hosting;
 using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Game.Tests;
@@ -32,7 +33,7 @@ public sealed class WorldHandoverTests
         }
     }
 
-    private static World NewWorld(string dir) => new(new WorldOptions
+    private static World NewWorld(string dir) => EngineModules.CreateWorld(new WorldOptions
     {
         DataDir = Path.Combine(dir, "data"),
         ContentRoot = Path.Combine(dir, "content"),

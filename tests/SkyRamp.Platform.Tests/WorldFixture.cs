@@ -1,4 +1,5 @@
 using SkyRamp.Platform.Diagnostics;
+using SkyRamp.Platform.Hosting;
 using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.Tests;
@@ -25,7 +26,7 @@ public sealed class WorldFixture : IDisposable
         {
             WriteContent(path, text);
         }
-        World = new World(new WorldOptions
+        World = EngineModules.CreateWorld(new WorldOptions
         {
             DataDir = DataDir,
             ContentRoot = ContentRoot,

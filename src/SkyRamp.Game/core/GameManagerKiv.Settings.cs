@@ -1,4 +1,5 @@
 using System.Globalization;
+using SkyRamp.Platform.Audio;
 
 namespace SkyRamp.Game.Core;
 

@@ -1,5 +1,6 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Game.Gameplay;

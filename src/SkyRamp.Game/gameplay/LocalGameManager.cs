@@ -4,6 +4,7 @@ using SkyRamp.Platform.Audio;
 using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 using SkyRamp.Platform.Vehicles;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using SkyRamp.Game.Core;
+using SkyRamp.Platform.Audio;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 using SkyRamp.Platform.Vehicles;
 

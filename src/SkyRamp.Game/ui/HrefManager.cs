@@ -1,4 +1,5 @@
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.UI;

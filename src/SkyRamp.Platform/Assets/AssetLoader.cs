@@ -24,7 +24,6 @@ public sealed class AssetLoader
         ContentRoot = Path.GetFullPath(contentRoot);
         RegisterKind(".prefab.json", (file, path) => SceneFileReader.ReadPrefab(_world, file));
         RegisterKind(".png", Texture.FromPng);
-        RegisterKind(".ttf", (file, path) => new UI.Font { Path = path, FilePath = file });
         RegisterKind(".png", (file, path) => new Sprite { Path = path, Texture = (Texture)LoadOrThrow(typeof(Texture), path) });
     }
 

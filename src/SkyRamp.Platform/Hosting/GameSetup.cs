@@ -73,7 +73,7 @@ public sealed class GameSetup
         return world;
     }
 
-    private World NewWorld(LaunchOptions options, bool headless, string? dataDir) => new(new WorldOptions
+    private World NewWorld(LaunchOptions options, bool headless, string? dataDir) => EngineModules.CreateWorld(new WorldOptions
     {
         DataDir = Path.GetFullPath(dataDir ?? options.DataDir ?? DataDirFor(options, out _) ?? throw new InvalidOperationException("no data folder")),
         ContentRoot = ContentRoot,

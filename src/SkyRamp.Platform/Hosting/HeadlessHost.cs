@@ -1,4 +1,5 @@
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.Hosting;
 

@@ -1,6 +1,8 @@
+using SkyRamp.Platform.Audio;
 using SkyRamp.Platform.Input;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using Rl = Raylib_cs;
 
 namespace SkyRamp.Platform.Hosting;

@@ -1,5 +1,6 @@
 using SkyRamp.Platform.Input;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Platform.Hosting;

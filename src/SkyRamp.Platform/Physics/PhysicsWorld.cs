@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         };
         _jitter.NarrowPhaseFilter = new ContactFilter(this, _jitter.NarrowPhaseFilter);
         _rayFilter = AcceptsRayCandidate;
-        world.AddSystem(FramePhase.Physics, this);
+        world.AddSystem(FramePhase.FixedStep, this);
     }
 
     public Vector3 Gravity

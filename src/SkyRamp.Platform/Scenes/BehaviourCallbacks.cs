@@ -1,6 +1,5 @@
 using System.Linq.Expressions;
 using System.Reflection;
-using SkyRamp.Platform.Physics;
 
 namespace SkyRamp.Platform.Scenes;
 
@@ -19,6 +18,9 @@ internal sealed class BehaviourCallbacks
         nameof(Awake), nameof(OnEnable), nameof(Start), nameof(Update), nameof(LateUpdate),
         nameof(OnDisable), nameof(OnDestroy), nameof(OnTriggerEnter),
     ];
+
+    // Stands for the trigger callback's one parameter of a behaviour type.
+    private static readonly Type[]? TriggerShape = null;
 
     private static readonly Dictionary<Type, BehaviourCallbacks> Cache = new();
     private static readonly Lock CacheLock = new();
@@ -46,7 +48,11 @@ internal sealed class BehaviourCallbacks
     public Action<Behaviour>? LateUpdate { get; }
     public Action<Behaviour>? OnDisable { get; }
     public Action<Behaviour>? OnDestroy { get; }
-    public Action<Behaviour, Collider>? OnTriggerEnter { get; }
+    /// <summary>Called with the other collider; only when it is of <see cref="TriggerArgument"/>.</summary>
+    public Action<Behaviour, Behaviour>? OnTriggerEnter { get; }
+
+    /// <summary>The parameter type of the class's <c>OnTriggerEnter</c> (the physics module's collider).</summary>
+    public Type? TriggerArgument { get; private set; }
 
     public static BehaviourCallbacks For(Type type)
     {
@@ -87,17 +93,20 @@ internal sealed class BehaviourCallbacks
         return Expression.Lambda<Action<Behaviour>>(call, self).Compile();
     }
 
-    private Action<Behaviour, Collider>? FindTrigger()
+    // The core knows the trigger callback by its shape only: one parameter of a behaviour type,
+    // which the physics module's contacts pass (a collider).
+    private Action<Behaviour, Behaviour>? FindTrigger()
     {
-        var method = FindMethod(_type, nameof(OnTriggerEnter), [typeof(Collider)]);
+        var method = FindMethod(_type, nameof(OnTriggerEnter), TriggerShape);
         if (method is null)
         {
             return null;
         }
+        TriggerArgument = method.GetParameters()[0].ParameterType;
         var self = Expression.Parameter(typeof(Behaviour), "self");
-        var other = Expression.Parameter(typeof(Collider), "other");
-        var call = Expression.Call(Expression.Convert(self, method.DeclaringType!), method, other);
-        return Expression.Lambda<Action<Behaviour, Collider>>(call, self, other).Compile();
+        var other = Expression.Parameter(typeof(Behaviour), "other");
+        var call = Expression.Call(Expression.Convert(self, method.DeclaringType!), method, Expression.Convert(other, TriggerArgument));
+        return Expression.Lambda<Action<Behaviour, Behaviour>>(call, self, other).Compile();
     }
 
     /// <summary>
@@ -152,12 +161,18 @@ internal sealed class BehaviourCallbacks
 
     private static bool HasCallback(Type type, string name) => FindMethod(type, name, ParametersOf(name)) is not null;
 
-    private static Type[] ParametersOf(string callback) => callback == nameof(OnTriggerEnter) ? [typeof(Collider)] : Type.EmptyTypes;
+    private static Type[]? ParametersOf(string callback) => callback == nameof(OnTriggerEnter) ? TriggerShape : Type.EmptyTypes;
 
-    private static bool TakesWhat(MethodInfo method, string callback)
+    private static bool TakesWhat(MethodInfo method, string callback) => Takes(method, ParametersOf(callback));
+
+    /// <summary>Exactly these parameters; <see cref="TriggerShape"/> (null) stands for one behaviour-typed parameter.</summary>
+    private static bool Takes(MethodInfo method, Type[]? wanted)
     {
         var parameters = method.GetParameters();
-        var wanted = ParametersOf(callback);
+        if (wanted is null)
+        {
+            return parameters.Length == 1 && parameters[0].ParameterType.IsSubclassOf(typeof(Behaviour));
+        }
         if (parameters.Length != wanted.Length)
         {
             return false;
@@ -216,14 +231,16 @@ internal sealed class BehaviourCallbacks
     }
 
     /// <summary>The most derived declaration wins, as a player of the class would expect.</summary>
-    private static MethodInfo? FindMethod(Type type, string name, Type[] parameters)
+    private static MethodInfo? FindMethod(Type type, string name, Type[]? parameters)
     {
         for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(EngineObject); t = t.BaseType)
         {
-            var method = t.GetMethod(name, InstanceMethods, null, parameters, null);
-            if (method is not null && method.ReturnType == typeof(void) && !method.IsGenericMethodDefinition)
+            foreach (var method in t.GetMethods(InstanceMethods))
             {
-                return method;
+                if (method.Name == name && method.ReturnType == typeof(void) && !method.IsGenericMethodDefinition && Takes(method, parameters))
+                {
+                    return method;
+                }
             }
         }
         return null;

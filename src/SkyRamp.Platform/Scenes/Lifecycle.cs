@@ -1,5 +1,3 @@
-using SkyRamp.Platform.Physics;
-
 namespace SkyRamp.Platform.Scenes;
 
 /// <summary>
@@ -169,7 +167,7 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => RunEach(_lateUpdating, late: true);
 
-    public void DeliverTrigger(Collider trigger, Collider other)
+    public void DeliverTrigger(Behaviour trigger, Behaviour other)
     {
         if (trigger.IsDestroyed || other.IsDestroyed)
         {
@@ -302,14 +300,14 @@ internal sealed class Lifecycle
         _snapshot.Clear();
     }
 
-    private void SendTrigger(SceneObject target, Collider other)
+    private void SendTrigger(SceneObject target, Behaviour other)
     {
         var list = Rent();
         list.AddRange(target.BehaviourList);
         foreach (var b in list)
         {
             var cb = b.Callbacks.OnTriggerEnter;
-            if (cb is null || b.IsDestroyed || !b.EnableCalled)
+            if (cb is null || b.IsDestroyed || !b.EnableCalled || !b.Callbacks.TriggerArgument!.IsInstanceOfType(other))
             {
                 continue;
             }

@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using SkyRamp.Platform.Assets;
-using SkyRamp.Platform.Rendering;
 
 namespace SkyRamp.Platform.Scenes;
 
@@ -83,14 +82,9 @@ internal sealed partial class SceneFileReader
             var v = Floats(e, 3, objectName, field);
             return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]));
         }
-        if (type == typeof(Color))
+        if (_world.SceneValues.TryGet(type, out var read))
         {
-            if (e.ValueKind == JsonValueKind.String)
-            {
-                return Color.TryParseHex(e.GetString()!, out var hex) ? hex : throw Fail(objectName, $"{field}: '{e.GetString()}' is not a #RRGGBB colour");
-            }
-            var c = e.GetArrayLength() == 3 ? Floats(e, 3, objectName, field) : Floats(e, 4, objectName, field);
-            return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+            return read(e);
         }
         if (type == typeof(Transform) || type == typeof(SceneObject) && e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out _)
             || typeof(Behaviour).IsAssignableFrom(type))

@@ -1,25 +1,33 @@
 namespace SkyRamp.Platform.Scenes;
 
-/// <summary>A part of the engine that runs at a fixed point of every frame (physics, cameras).</summary>
+/// <summary>A part of a module that runs at a fixed point of every frame (physics, cameras, UI input).</summary>
 public interface IFrameSystem
 {
     void Run(World world, float deltaTime);
 }
 
+/// <summary>Where in the frame a module's systems run; within a phase, in the order they were added.</summary>
 public enum FramePhase
 {
-    /// <summary>After delayed calls and routines, before trigger contacts: fixed physics steps.</summary>
-    Physics,
+    /// <summary>
+    /// After input is read, before anything of the game runs, also while the world is suspended:
+    /// full-screen cards count down, the UI turns the pointer into clicks. Gets unscaled time.
+    /// </summary>
+    BeforeUpdate,
 
-    /// <summary>After every behaviour's frame: cameras follow what moved.</summary>
+    /// <summary>After delayed calls and routines, before trigger contacts: fixed physics steps.</summary>
+    FixedStep,
+
+    /// <summary>After every behaviour's frame: cameras follow what moved, sounds advance.</summary>
     AfterUpdate,
 }
 
 public sealed partial class World
 {
-    private readonly List<(Physics.Collider Trigger, Physics.Collider Other)> _contacts = new();
-    private readonly List<(Physics.Collider Trigger, Physics.Collider Other)> _contactSnapshot = new();
-    private readonly List<IFrameSystem> _physicsSystems = new();
+    private readonly List<(Behaviour Trigger, Behaviour Other)> _contacts = new();
+    private readonly List<(Behaviour Trigger, Behaviour Other)> _contactSnapshot = new();
+    private readonly List<IFrameSystem> _beforeUpdateSystems = new();
+    private readonly List<IFrameSystem> _fixedStepSystems = new();
     private readonly List<IFrameSystem> _afterUpdateSystems = new();
 
     /// <summary>True while <see cref="RunFrame"/> runs; destruction and scene loads wait for its end.</summary>
@@ -32,11 +40,17 @@ public sealed partial class World
     public bool Suspended { get; set; }
 
     public void AddSystem(FramePhase phase, IFrameSystem system) =>
-        (phase == FramePhase.Physics ? _physicsSystems : _afterUpdateSystems).Add(system);
+        (phase switch
+        {
+            FramePhase.BeforeUpdate => _beforeUpdateSystems,
+            FramePhase.FixedStep => _fixedStepSystems,
+            _ => _afterUpdateSystems,
+        }).Add(system);
 
     /// <summary>
-    /// One frame: main-thread continuations, input, delayed calls and routines, physics, trigger
-    /// contacts, first frames, frames, late frames and cameras; then destruction and scene changes.
+    /// One frame: main-thread continuations, input, the modules' first systems (cards, UI input),
+    /// delayed calls and routines, fixed steps, trigger contacts, first frames, frames, late frames
+    /// and the modules' last systems (cameras, sounds); then destruction and scene changes.
     /// </summary>
     public void RunFrame(float unscaledDeltaSeconds)
     {
@@ -46,14 +60,13 @@ public sealed partial class World
             Time.BeginFrame(unscaledDeltaSeconds, Suspended);
             MainThread.Pump(Log);
             Input.BeginFrame();
-            Ads.Update(Time.UnscaledDeltaTime);
-            Ui.ProcessInput();
+            RunSystems(_beforeUpdateSystems, Time.UnscaledDeltaTime);
             if (!Suspended)
             {
                 var dt = Time.DeltaTime;
                 Timers.Run(dt);
                 Routines.Run(dt);
-                RunSystems(_physicsSystems, dt);
+                RunSystems(_fixedStepSystems, dt);
                 DeliverContacts();
                 Lifecycle.RunStarts();
                 Lifecycle.RunUpdates();

@@ -1,5 +1,3 @@
-using SkyRamp.Platform.Physics;
-
 namespace SkyRamp.Platform.Scenes;
 
 public sealed partial class World
@@ -100,8 +98,11 @@ public sealed partial class World
         return null;
     }
 
-    /// <summary>Reports a trigger volume's first contact with another collider; delivered in this frame's contact phase.</summary>
-    public void QueueTriggerContact(Collider trigger, Collider other) => _contacts.Add((trigger, other));
+    /// <summary>
+    /// Reports a trigger volume's first contact with another collider (both behaviours of the physics
+    /// module); delivered as <c>OnTriggerEnter</c> in this frame's contact phase.
+    /// </summary>
+    public void QueueTriggerContact(Behaviour trigger, Behaviour other) => _contacts.Add((trigger, other));
 
     private static SceneObject? FindActive(SceneObject obj, string name)
     {

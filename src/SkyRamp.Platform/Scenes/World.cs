@@ -1,9 +1,7 @@
 using System.Reflection;
 using SkyRamp.Platform.Assets;
-using SkyRamp.Platform.Audio;
 using SkyRamp.Platform.Diagnostics;
 using SkyRamp.Platform.Input;
-using SkyRamp.Platform.Services;
 using SkyRamp.Platform.Storage;
 using SkyRamp.Platform.Timing;
 
@@ -35,8 +33,10 @@ public sealed class WorldOptions
 }
 
 /// <summary>
-/// Everything the engine keeps: scenes and their objects, time, delayed calls, routines, input, the
-/// log, the preferences store, assets and services. One world runs at a time (<see cref="Current"/>);
+/// What the engine's core keeps: scenes and their objects, their lifecycle, time, delayed calls,
+/// routines, input, the log, the preferences store, settings and assets. Modules (physics,
+/// rendering, audio, UI, services) are composed in by the host through <see cref="Modules"/> and
+/// run in frame phases (<see cref="AddSystem"/>). One world runs at a time (<see cref="Current"/>);
 /// a test makes a fresh one.
 /// </summary>
 public sealed partial class World : IDisposable
@@ -58,19 +58,11 @@ public sealed partial class World : IDisposable
         Objects = new ObjectRegistry(this);
         Types = new BehaviourTypes(options.BehaviourAssemblies, Log);
         Assets = new AssetLoader(this, options.ContentRoot);
-        Assets.RegisterKind<Rendering.Material>(".material.json", (file, path) => Rendering.MaterialFile.Read(Assets, file, path));
-        RenderSettings = new Rendering.RenderSettings();
         Scenes = new SceneManager(this, options.ContentRoot);
         Prefs = new PreferencesStore(options.DataDir, Log);
         Prefs.Load();
         Settings = GameSettings.Load(options.ContentRoot, Log);
         ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
-        Audio = new AudioMixer(this);
-        Analytics = new AnalyticsService(this, options.DataDir);
-        Ads = new AdService(this);
-        Urls = new UrlOpener(this);
-        Ui = new UI.UiSystem(this);
-        PhysicsWorld = new Physics.PhysicsWorld(this);
         _current = this;
     }
 
@@ -99,23 +91,13 @@ public sealed partial class World : IDisposable
 
     public AssetLoader Assets { get; }
 
-    public AudioMixer Audio { get; }
-
-    public AnalyticsService Analytics { get; }
-
     public GameSettings Settings { get; }
 
-    public AdService Ads { get; }
+    /// <summary>The modules the host composed this world with; each declares its own accessor.</summary>
+    public WorldModules Modules { get; } = new();
 
-    public UrlOpener Urls { get; }
-
-    public UI.UiSystem Ui { get; }
-
-    /// <summary>Sky, sun, ambient light, fog and shadows of the 3D world, and what the renderer draws.</summary>
-    public Rendering.RenderSettings RenderSettings { get; }
-
-    /// <summary>Rigid bodies, colliders, trigger contacts and ray casts, stepped in the physics phase.</summary>
-    public Physics.PhysicsWorld PhysicsWorld { get; }
+    /// <summary>Readers for field types of modules (a colour) in scene files.</summary>
+    public SceneValueReaders SceneValues { get; } = new();
 
     /// <summary>The size of the screen in pixels; the window host updates it when the window is resized.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; }
@@ -132,6 +114,8 @@ public sealed partial class World : IDisposable
 
     internal BehaviourTypes Types { get; }
 
+    public T Get<T>() where T : class => Modules.Get<T>();
+
     /// <summary>Asks the host to save the preferences and end the application after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -146,8 +130,7 @@ public sealed partial class World : IDisposable
             Lifecycle.Destroy(root);
         }
         Lifecycle.ResolveDestroyed();
-        PhysicsWorld.Dispose();
-        Analytics.Dispose();
+        Modules.DisposeAll();
         Log.Dispose();
         if (_current == this)
         {

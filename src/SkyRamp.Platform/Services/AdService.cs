@@ -45,7 +45,7 @@ public sealed class AdCard
 /// and only the card's countdown runs, in real time. With <c>--no-ads</c> nothing shows and no
 /// rewarded video is ever available. All of it runs headless; only drawing needs the window.
 /// </summary>
-public sealed class AdService
+public sealed class AdService : IFrameSystem
 {
     public const float InterstitialSeconds = 3f;
     public const float RewardedVideoSeconds = 5f;
@@ -212,6 +212,8 @@ public sealed class AdService
         RewardedVideosShown++;
         Open(new AdCard(AdCardKind.RewardedVideo, placement, RewardedVideoSeconds, _creatives++));
     }
+
+    void IFrameSystem.Run(World world, float unscaledDeltaSeconds) => Update(unscaledDeltaSeconds);
 
     /// <summary>Counts the card on screen and loading videos down in real time; runs every frame, also while the world is suspended.</summary>
     internal void Update(float unscaledDeltaSeconds)

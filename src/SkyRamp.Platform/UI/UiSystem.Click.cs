@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.UI;
 

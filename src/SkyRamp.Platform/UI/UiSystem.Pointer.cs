@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace SkyRamp.Platform.UI;
 /// and again before drawing. Draw order, which is also hit order from the top: canvases by sort
 /// order, then each canvas's tree depth first, later siblings above earlier ones.
 /// </summary>
-public sealed partial class UiSystem
+public sealed partial class UiSystem : IFrameSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
@@ -20,6 +21,8 @@ public sealed partial class UiSystem
     private FontFace? _defaultFace;
 
     internal UiSystem(World world) => _world = world;
+
+    void IFrameSystem.Run(World world, float unscaledDeltaSeconds) => ProcessInput();
 
     /// <summary>Everything laid out in the last layout, in draw order (the last is on top).</summary>
     public IReadOnlyList<UiElement> Elements => _elements;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.Vehicles;

@@ -4,6 +4,7 @@ using SkyRamp.Game.Gameplay;
 using SkyRamp.Game.Tests.UI;
 using SkyRamp.Game.UI;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Game.Tests.Gameplay;

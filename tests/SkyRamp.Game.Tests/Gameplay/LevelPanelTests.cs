@@ -1,5 +1,6 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Gameplay;
+using SkyRamp.Platform.Audio;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Services;
 using SkyRamp.Platform.Vehicles;

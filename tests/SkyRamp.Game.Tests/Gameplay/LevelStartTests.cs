@@ -1,5 +1,7 @@
 using System.Numerics;
 using SkyRamp.Game.Core;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Game.Tests.Gameplay;
 

@@ -3,6 +3,7 @@ using SkyRamp.Game.Gameplay;
 using SkyRamp.Platform.Input;
 using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Game.Tests.Gameplay;

@@ -3,6 +3,7 @@ using SkyRamp.Game.Gameplay;
 using SkyRamp.Game.Tests.UI;
 using SkyRamp.Game.UI;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Tests.Gameplay;

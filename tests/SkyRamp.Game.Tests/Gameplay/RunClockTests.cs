@@ -1,4 +1,5 @@
 using SkyRamp.Game.Gameplay;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Game.Tests.Gameplay;
 

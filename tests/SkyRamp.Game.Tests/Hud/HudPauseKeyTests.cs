@@ -1,4 +1,5 @@
 using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Game.Tests.Hud;
 

@@ -5,6 +5,7 @@ using SkyRamp.Platform.Input;
 using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 using SkyRamp.Platform.Vehicles;
 

@@ -1,6 +1,8 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
+using SkyRamp.Platform.Audio;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Game.Tests.Menu;

@@ -1,5 +1,7 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
+using SkyRamp.Platform.Audio;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 using SkyRamp.Platform.Vehicles;
 

@@ -1,6 +1,7 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Gameplay;
 using SkyRamp.Game.Menu;
+using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Tests.MenuScene;
 

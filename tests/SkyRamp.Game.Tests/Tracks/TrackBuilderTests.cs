@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Game.Gameplay;
+using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Rendering;
 
 namespace SkyRamp.Game.Tests.Tracks;

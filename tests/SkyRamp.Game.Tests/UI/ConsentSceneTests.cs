@@ -1,6 +1,8 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.UI;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
+using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Tests.UI;
 

@@ -1,5 +1,6 @@
 using SkyRamp.Game.UI;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Tests.UI;

@@ -1,5 +1,6 @@
 using SkyRamp.Game.UI;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Game.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkyRamp.Platform.Hosting;
+using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.Tests.Services;
 

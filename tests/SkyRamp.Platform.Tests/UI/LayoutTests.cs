@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Platform.Tests.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Platform.Tests.UI;

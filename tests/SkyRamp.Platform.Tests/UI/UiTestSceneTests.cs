@@ -1,4 +1,6 @@
+using SkyRamp.Platform.Hosting;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Platform.Tests.UI;
@@ -14,7 +16,7 @@ public class UiTestSceneTests
     public void EveryControlOfTheGallery_CanBeReachedByThePointer(int width, int height)
     {
         var data = Path.Combine(Path.GetTempPath(), "skyramp-gallery-" + Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions
+        var world = EngineModules.CreateWorld(new WorldOptions
         {
             DataDir = data,
             ContentRoot = GameContentRoot(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Platform.Hosting;
 using SkyRamp.Platform.Input;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.UI;
@@ -21,7 +22,7 @@ internal sealed class UiWorld : IDisposable
         {
             File.WriteAllText(Path.Combine(content, "settings.json"), settings);
         }
-        World = new World(new WorldOptions
+        World = EngineModules.CreateWorld(new WorldOptions
         {
             DataDir = Path.Combine(_root, "data"),
             ContentRoot = content,

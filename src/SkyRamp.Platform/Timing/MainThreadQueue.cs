@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using SkyRamp.Platform.Diagnostics;
 
-namespace SkyRamp.Platform.Services;
+namespace SkyRamp.Platform.Timing;
 
 /// <summary>Work posted from background threads, run on the main thread at the start of the next frame.</summary>
 public sealed class MainThreadQueue

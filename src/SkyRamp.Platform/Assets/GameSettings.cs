@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using SkyRamp.Platform.Diagnostics;
 
-namespace SkyRamp.Platform.Services;
+namespace SkyRamp.Platform.Assets;
 
 /// <summary>The application's settings from <c>content/settings.json</c>; a missing or broken file gives the defaults.</summary>
 public sealed class GameSettings
