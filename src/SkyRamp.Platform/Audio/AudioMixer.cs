@@ -42,7 +42,7 @@ public sealed class AudioMixer : IFrameSystem
     internal IAudioDevice? Device => _device;
 
     /// <summary>Opens the sound device (window host only; headless runs stay silent and never touch one).</summary>
-    internal void OpenDevice()
+    public void OpenDevice()
     {
         if (_world.IsHeadless || _device is not null)
         {
@@ -58,7 +58,7 @@ public sealed class AudioMixer : IFrameSystem
         _device = device;
     }
 
-    internal void CloseDevice()
+    public void CloseDevice()
     {
         if (_device is null)
         {

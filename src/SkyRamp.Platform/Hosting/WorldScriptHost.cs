@@ -36,7 +36,7 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public bool IsBlocked => World.Suspended;
 
-    public bool IsSettling => World.Lifecycle.HasPendingStarts;
+    public bool IsSettling => World.HasPendingStarts;
 
     public string? Click(string name, int nth) => World.Ui.Click(name, nth);
 

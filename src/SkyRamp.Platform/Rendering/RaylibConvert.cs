@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.Rendering;
 
 /// <summary>Every conversion between Raylib's types and ours.</summary>
-internal static class RaylibConvert
+public static class RaylibConvert
 {
     public static Rl.Color ToRaylib(this Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),

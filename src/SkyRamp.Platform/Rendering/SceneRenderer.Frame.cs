@@ -5,7 +5,7 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.Rendering;
 
 /// <summary>The frame-wide parts: uniforms shared by every surface, the sky dome, and releasing what a scene change left unused.</summary>
-internal sealed partial class SceneRenderer
+public sealed partial class SceneRenderer
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 

@@ -19,7 +19,7 @@ internal struct RenderStats
 /// then particles. Meshes and textures reach the GPU on first draw; after a scene change whatever
 /// nothing draws any more is released. A frame that draws nothing new allocates nothing.
 /// </summary>
-internal sealed partial class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     // The projection mirrors x (see Camera.CreateProjection), so our front faces are clockwise to GL.
     private const int CullFaceFront = 0;
@@ -52,7 +52,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public World World { get; }
 
-    public RenderStats Stats { get; private set; }
+    internal RenderStats Stats { get; private set; }
 
     public void Draw(World world)
     {

@@ -104,6 +104,9 @@ public sealed partial class World : IDisposable
 
     public bool IsHeadless => Options.Headless;
 
+    /// <summary>Some enabled behaviour is still due its first frame (a script waits for it to settle).</summary>
+    public bool HasPendingStarts => Lifecycle.HasPendingStarts;
+
     public bool IsDevelopmentBuild => Options.IsDevelopmentBuild;
 
     public bool QuitRequested { get; private set; }

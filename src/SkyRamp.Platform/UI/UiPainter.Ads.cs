@@ -6,7 +6,7 @@ using Rl = Raylib_cs;
 
 namespace SkyRamp.Platform.UI;
 
-internal sealed partial class UiPainter
+public sealed partial class UiPainter
 {
     private const float ErrorBarHeight = 52f;
     private const int MaxCountdown = 9;

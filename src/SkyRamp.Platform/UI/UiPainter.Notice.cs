@@ -6,7 +6,7 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.UI;
 
 /// <summary>The save notice: a short toast at the top of the screen after each save that failed.</summary>
-internal sealed partial class UiPainter
+public sealed partial class UiPainter
 {
     // Long enough to read a short line, short enough not to sit over the game.
     private const double NoticeSeconds = 4.0;

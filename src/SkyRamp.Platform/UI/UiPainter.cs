@@ -11,7 +11,7 @@ namespace SkyRamp.Platform.UI;
 /// the scene-load error bar, the ad banner and cards, and on top the notice of a failed save. Layout is refreshed first so
 /// the frame shows what this frame's behaviours did; nothing allocates in a frame that changes nothing.
 /// </summary>
-internal sealed partial class UiPainter : IDisposable
+public sealed partial class UiPainter : IDisposable
 {
     private const float ShadowAlpha = 0.32f;
 
