@@ -6,7 +6,11 @@ namespace SkyRamp.Platform.Audio;
 public static class AudioModule
 {
     /// <summary>Adds the mixer; it advances the sources after every behaviour's frame.</summary>
-    public static void Install(World world) => world.Modules.Add(new AudioMixer(world));
+    public static void Install(World world)
+    {
+        world.AddBehaviourAssembly(typeof(AudioModule).Assembly);
+        world.Modules.Add(new AudioMixer(world));
+    }
 
     extension(World world)
     {

@@ -4,6 +4,7 @@ using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Services;
 using SkyRamp.Platform.UI;
+using SkyRamp.Platform.Vehicles;
 
 namespace SkyRamp.Platform.Hosting;
 
@@ -24,6 +25,7 @@ public static class EngineModules
             ServicesModule.Install(world);
             UiModule.Install(world);
             PhysicsModule.Install(world);
+            VehiclesModule.Install(world);
         }
         catch
         {

@@ -6,7 +6,11 @@ namespace SkyRamp.Platform.Physics;
 public static class PhysicsModule
 {
     /// <summary>Adds the physics world; it steps in the fixed-step phase.</summary>
-    public static void Install(World world) => world.Modules.Add(new PhysicsWorld(world));
+    public static void Install(World world)
+    {
+        world.AddBehaviourAssembly(typeof(PhysicsModule).Assembly);
+        world.Modules.Add(new PhysicsWorld(world));
+    }
 
     extension(World world)
     {

@@ -39,6 +39,9 @@ public sealed class Rigidbody : Behaviour
 
     internal JBody? Body { get; private set; }
 
+    /// <summary>True once the body is in the physics world (from its first enable until it is disabled).</summary>
+    public bool IsSimulated => Body is not null;
+
     internal PhysicsWorld? Owner { get; private set; }
 
     internal List<Collider> Colliders { get; } = new();
@@ -190,7 +193,8 @@ public sealed class Rigidbody : Behaviour
 
     private bool IsDynamic => Body is not null && Body.MotionType == MotionType.Dynamic;
 
-    internal float SafeMass => mass > MinimumMass && float.IsFinite(mass) ? mass : MinimumMass;
+    /// <summary>The mass, held above a minimum so forces divided by it stay finite.</summary>
+    public float SafeMass => mass > MinimumMass && float.IsFinite(mass) ? mass : MinimumMass;
 
     private void OnEnable() => World.PhysicsWorld.AddBody(this);
 

@@ -8,6 +8,7 @@ public static class RenderingModule
 {
     public static void Install(World world)
     {
+        world.AddBehaviourAssembly(typeof(RenderingModule).Assembly);
         var assets = world.Assets;
         assets.RegisterKind<Material>(".material.json", (file, path) => MaterialFile.Read(assets, file, path));
         world.SceneValues.Add(ReadColor);

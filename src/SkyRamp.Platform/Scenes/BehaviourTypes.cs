@@ -7,33 +7,41 @@ internal sealed class BehaviourTypes
 {
     private readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
 
+    private readonly List<Assembly> _assemblies = new();
+    private readonly Diagnostics.EngineLog? _log;
+
     /// <param name="log">Told once per class about methods that look meant as callbacks but are never called.</param>
     public BehaviourTypes(IReadOnlyList<Assembly> assemblies, Diagnostics.EngineLog? log = null)
     {
-        var all = new List<Assembly> { typeof(BehaviourTypes).Assembly };
+        _log = log;
+        Add(typeof(BehaviourTypes).Assembly);
         foreach (var a in assemblies)
         {
-            if (!all.Contains(a))
-            {
-                all.Add(a);
-            }
+            Add(a);
         }
-        foreach (var assembly in all)
+    }
+
+    /// <summary>Makes the behaviour classes of one more assembly (a module's) known by name.</summary>
+    public void Add(Assembly assembly)
+    {
+        if (_assemblies.Contains(assembly))
         {
-            foreach (var type in assembly.GetTypes())
+            return;
+        }
+        _assemblies.Add(assembly);
+        foreach (var type in assembly.GetTypes())
+        {
+            if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
             {
-                if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
-                {
-                    continue;
-                }
-                _byName[type.FullName!] = type;
-                if (log is not null)
-                {
-                    WarnMisnamed(type, log);
-                }
-                // A short name shared by two classes is ambiguous: only the full names find them.
-                _byName[type.Name] = _byName.TryGetValue(type.Name, out var existing) && existing != type ? null : type;
+                continue;
             }
+            _byName[type.FullName!] = type;
+            if (_log is not null)
+            {
+                WarnMisnamed(type, _log);
+            }
+            // A short name shared by two classes is ambiguous: only the full names find them.
+            _byName[type.Name] = _byName.TryGetValue(type.Name, out var existing) && existing != type ? null : type;
         }
     }
 

@@ -119,6 +119,9 @@ public sealed partial class World : IDisposable
 
     public T Get<T>() where T : class => Modules.Get<T>();
 
+    /// <summary>Lets scene files name the behaviour classes of a module's assembly.</summary>
+    public void AddBehaviourAssembly(Assembly assembly) => Types.Add(assembly);
+
     /// <summary>Asks the host to save the preferences and end the application after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

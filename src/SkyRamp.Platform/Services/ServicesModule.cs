@@ -8,6 +8,7 @@ public static class ServicesModule
     /// <summary>Adds the services; the ad cards count down before the game's frame, even while they suspend it.</summary>
     public static void Install(World world)
     {
+        world.AddBehaviourAssembly(typeof(ServicesModule).Assembly);
         world.Modules.Add(new AnalyticsService(world, world.Options.DataDir));
         var ads = new AdService(world);
         world.Modules.Add(ads);

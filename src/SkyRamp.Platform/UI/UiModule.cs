@@ -8,6 +8,7 @@ public static class UiModule
     /// <summary>Adds fonts as assets and the UI system, which turns input into clicks before the game's frame.</summary>
     public static void Install(World world)
     {
+        world.AddBehaviourAssembly(typeof(UiModule).Assembly);
         world.Assets.RegisterKind(".ttf", (file, path) => new Font { Path = path, FilePath = file });
         var ui = new UiSystem(world);
         world.Modules.Add(ui);

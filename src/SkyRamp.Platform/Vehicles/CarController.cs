@@ -178,7 +178,7 @@ public sealed partial class CarController : Behaviour, IFixedStep
     {
         FindBody();
         var rb = _body;
-        if (rb is null || rb.Body is null)
+        if (rb is null || !rb.IsSimulated)
         {
             return;
         }
