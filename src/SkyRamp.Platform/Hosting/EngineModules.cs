@@ -24,6 +24,7 @@ public static class EngineModules
             AudioModule.Install(world);
             ServicesModule.Install(world);
             UiModule.Install(world);
+            world.Ui.Overlay = world.Ads;
             PhysicsModule.Install(world);
             VehiclesModule.Install(world);
         }

@@ -8,7 +8,7 @@ namespace SkyRamp.Platform.UI;
 /// Sizes follow Raylib's convention: a font size is the height from the highest ascender to the
 /// lowest descender, and every metric here is a fraction of it.
 /// </summary>
-internal sealed class FontFace
+public sealed class FontFace
 {
     public const int FirstCodepoint = 32;
     public const int LastCodepoint = 255;

@@ -1,13 +1,16 @@
 namespace SkyRamp.Platform.UI;
 
-/// <summary>A text the painter draws itself (ad cards, the error bar), laid out again only when it changes.</summary>
-internal sealed class PaintedText
+/// <summary>A text the painter draws itself (overlays, the error bar), laid out again only when it changes.</summary>
+public sealed class PaintedText
 {
     private string? _source;
 
-    public TextContent Content { get; } = new();
+    internal TextContent Content { get; } = new();
 
-    public TextLayout Layout { get; } = new();
+    internal TextLayout Layout { get; } = new();
+
+    /// <summary>Where the laid-out text reaches, in reference pixels from its origin.</summary>
+    public Box Bounds => Layout.Bounds;
 
     public void Set(string text, FontFace face, float size, float width, float height, TextAlign align, bool wrap, bool bold = false)
     {

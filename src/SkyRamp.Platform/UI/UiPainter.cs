@@ -34,7 +34,6 @@ public sealed partial class UiPainter : IDisposable
         _fonts = new FontAtlases();
         _textures = new SpriteTextures(world);
         _shapes = new UiShapes(world);
-        PrepareAdTexts();
     }
 
     public void Draw(World world)
@@ -69,7 +68,7 @@ public sealed partial class UiPainter : IDisposable
         }
         DrawLabels(ui);
         DrawErrorBar(world);
-        DrawAds(world);
+        ui.Overlay?.Paint(this);
         DrawSaveNotice(world);
         _shapes.End();
     }

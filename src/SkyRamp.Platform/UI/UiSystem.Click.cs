@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.UI;
 
@@ -29,17 +28,9 @@ public sealed partial class UiSystem
         {
             return $"the button number must be 1 or more, not {nth}";
         }
-        if (_world.Ads.Card is not null)
+        if (Overlay is { } overlay && overlay.TryClick(name, out var refusal))
         {
-            if (name != AdLayout.CloseButtonName)
-            {
-                return $"an ad covers the screen; only {AdLayout.CloseButtonName} can be clicked";
-            }
-            return _world.Ads.CloseFromButton() ? null : "this ad has no close button; it ends by itself";
-        }
-        if (name == AdLayout.CloseButtonName)
-        {
-            return "no ad is showing";
+            return refusal;
         }
         Layout();
         _matches.Clear();

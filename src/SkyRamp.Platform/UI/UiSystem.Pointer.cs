@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyRamp.Platform.Scenes;
-using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.UI;
 
@@ -45,9 +44,9 @@ public sealed partial class UiSystem
         var point = input.PointerPosition;
         var down = input.PointerDown;
         var presses = Math.Min(input.PointerPresses, MaxPressesAFrame);
-        if (_world.Ads.Card is not null)
+        if (Overlay is { Covers: true } cover)
         {
-            ProcessAdCard(point, down, presses);
+            ProcessCover(cover, point, down, presses);
         }
         else
         {
@@ -84,7 +83,7 @@ public sealed partial class UiSystem
 
     private PointerTarget TargetAt(Vector2 point)
     {
-        if (_world.Ads.BannerScreenRect(ScreenSize) is { } banner && banner.Contains(point))
+        if (Overlay?.BottomStrip(ScreenSize) is { } strip && strip.Contains(point))
         {
             return default;
         }
@@ -183,17 +182,17 @@ public sealed partial class UiSystem
         }
     }
 
-    private void ReleaseOnCard(bool over)
+    private void ReleaseOnCover(IUiOverlay cover, bool over)
     {
-        if (_closePressed && over && _world.Ads.Card is not null)
+        if (_closePressed && over && cover.Covers)
         {
-            _world.Ads.CloseFromButton();
+            cover.Close();
         }
         _closePressed = false;
     }
 
-    /// <summary>While a card covers the screen only its close button takes the pointer; Escape closes it too.</summary>
-    private void ProcessAdCard(Vector2 point, bool down, int presses)
+    /// <summary>While an overlay covers the screen only its close button takes the pointer; Escape closes it too.</summary>
+    private void ProcessCover(IUiOverlay cover, Vector2 point, bool down, int presses)
     {
         if (_pressed.IsAlive())
         {
@@ -205,25 +204,25 @@ public sealed partial class UiSystem
         {
             _selectables[i].IsHovered = false;
         }
-        var close = _world.Ads.CloseButtonScreenRect(ScreenSize);
+        var close = cover.CloseButton(ScreenSize);
         var over = close is { } box && box.Contains(point);
         var held = _wasDown;
         for (var i = 0; i < presses; i++)
         {
             if (held)
             {
-                ReleaseOnCard(over);
+                ReleaseOnCover(cover, over);
             }
             _closePressed = over;
             held = true;
         }
         if (held && !down)
         {
-            ReleaseOnCard(over);
+            ReleaseOnCover(cover, over);
         }
         if (_world.Input.WasPressed(Input.Key.Escape) || _world.Input.WasPressed(Input.PadButton.Back))
         {
-            _world.Ads.CloseFromButton();
+            cover.Close();
         }
     }
 }

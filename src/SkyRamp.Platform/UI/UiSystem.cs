@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyRamp.Platform.Scenes;
-using SkyRamp.Platform.Services;
 
 namespace SkyRamp.Platform.UI;
 
@@ -35,11 +34,14 @@ public sealed partial class UiSystem : IFrameSystem
 
     internal IReadOnlyList<Label> Labels => _labels;
 
+    /// <summary>What is drawn above every canvas and may take the screen from them (the ads); null when nothing is.</summary>
+    public IUiOverlay? Overlay { get; set; }
+
     /// <summary>The screen the UI is laid out for; headless runs use the size of their options.</summary>
     public Vector2 ScreenSize { get; private set; }
 
     /// <summary>The face texts without a font of their own use.</summary>
-    internal FontFace DefaultFace => _defaultFace ??= LoadDefaultFace();
+    public FontFace DefaultFace => _defaultFace ??= LoadDefaultFace();
 
     internal void Register(Canvas canvas)
     {
@@ -74,7 +76,7 @@ public sealed partial class UiSystem : IFrameSystem
         }
         _elements.Clear();
         _selectables.Clear();
-        var banner = _world.Ads.BannerScreenHeight(ScreenSize);
+        var banner = Overlay?.BottomInset(ScreenSize) ?? 0f;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyRamp.Platform.UI;
 
-namespace SkyRamp.Platform.UI;
+namespace SkyRamp.Platform.Services;
 
 /// <summary>
 /// Where the ad service's banner and cards sit, in reference pixels of a 1280×720 screen scaled

@@ -1,21 +1,18 @@
 using System.Numerics;
 using SkyRamp.Platform.Rendering;
-using SkyRamp.Platform.Scenes;
-using SkyRamp.Platform.Services;
-using Rl = Raylib_cs;
+using SkyRamp.Platform.UI;
 
-namespace SkyRamp.Platform.UI;
+namespace SkyRamp.Platform.Services;
 
-public sealed partial class UiPainter
+/// <summary>Paints the ad service's banner and cards above every canvas, with the UI's painter.</summary>
+internal sealed class AdPainter
 {
-    private const float ErrorBarHeight = 52f;
     private const int MaxCountdown = 9;
 
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.09f, 0.88f);
     private static readonly Color BadgeColor = new(1f, 0.79f, 0.24f);
     private static readonly Color BadgeText = new(0.12f, 0.1f, 0.05f);
     private static readonly Color BannerBack = new(0.05f, 0.07f, 0.12f, 0.97f);
-    private static readonly Color ErrorBack = new(0.55f, 0.06f, 0.08f, 0.94f);
     private static readonly Color Soft = new(1f, 1f, 1f, 0.78f);
 
     // Made-up adverts for made-up products.
@@ -32,7 +29,6 @@ public sealed partial class UiPainter
     private readonly PaintedText _bannerCta = new();
     private readonly PaintedText _countdown = new();
     private readonly PaintedText _closeMark = new();
-    private readonly PaintedText _error = new();
     private readonly string[] _closesIn = new string[MaxCountdown + 1];
     private readonly string[] _rewardIn = new string[MaxCountdown + 1];
 
@@ -41,9 +37,18 @@ public sealed partial class UiPainter
         public string BannerLine { get; } = Brand + "  \u00B7  " + Headline.Replace('\n', ' ');
     }
 
-    private void PrepareAdTexts()
+    private readonly AdService _ads;
+    private readonly FontFace _face;
+
+    public AdPainter(AdService ads, FontFace face)
     {
-        var face = _world.Ui.DefaultFace;
+        _ads = ads;
+        _face = face;
+        PrepareTexts(face);
+    }
+
+    private void PrepareTexts(FontFace face)
+    {
         for (var i = 0; i < Creatives.Length; i++)
         {
             var c = Creatives[i];
@@ -67,116 +72,92 @@ public sealed partial class UiPainter
         }
     }
 
-    private void DrawAds(World world)
+    public void Paint(UiPainter painter, Vector2 screen, Vector2 pointer)
     {
-        var ads = world.Ads;
-        var screen = world.Ui.ScreenSize;
         var scale = AdLayout.Scale(screen);
-        if (ads.IsBannerShown)
+        if (_ads.IsBannerShown)
         {
-            DrawBanner(screen, scale, ads.BannerPlacement);
+            DrawBanner(painter, screen, scale, _ads.BannerPlacement);
         }
-        if (ads.Card is { } card)
+        if (_ads.Card is { } card)
         {
-            DrawCard(world, card, screen, scale);
+            DrawCard(painter, card, screen, scale, pointer);
         }
     }
 
-    private void DrawBanner(Vector2 screen, float scale, int placement)
+    private void DrawBanner(UiPainter painter, Vector2 screen, float scale, int placement)
     {
         var strip = AdLayout.BannerStrip(screen);
-        Rounded(strip, 0f, BannerBack);
-        Rounded(strip with { Height = MathF.Max(1f, scale) }, 0f, new Color(1f, 1f, 1f, 0.1f));
+        painter.FillRounded(strip, 0f, BannerBack);
+        painter.FillRounded(strip with { Height = MathF.Max(1f, scale) }, 0f, new Color(1f, 1f, 1f, 0.1f));
         var creative = Creatives[Math.Abs(placement + 2) % Creatives.Length];
         var box = AdLayout.BannerCreative(screen);
-        Rounded(box, 10f * scale, creative.Back);
-        var face = _world.Ui.DefaultFace;
+        painter.FillRounded(box, 10f * scale, creative.Back);
+        var face = _face;
         var badge = new Box(box.X + 10f * scale, box.Y + (box.Height - 26f * scale) * 0.5f, 50f * scale, 26f * scale);
-        Rounded(badge, 13f * scale, BadgeColor);
-        DrawPainted(_badge, face, new Vector2(badge.X, badge.Y), scale, BadgeText, bold: true);
+        painter.FillRounded(badge, 13f * scale, BadgeColor);
+        painter.Text(_badge, new Vector2(badge.X, badge.Y), scale, BadgeText, bold: true);
         _bannerHeadline.Set(creative.BannerLine, face, 19f, 520f, box.Height / scale, TextAlign.Left, false);
-        DrawPainted(_bannerHeadline, face, new Vector2(badge.Right + 14f * scale, box.Y), scale, Color.White, bold: false);
+        painter.Text(_bannerHeadline, new Vector2(badge.Right + 14f * scale, box.Y), scale, Color.White, bold: false);
         var cta = new Box(box.Right - 130f * scale, box.Y + 8f * scale, 120f * scale, box.Height - 16f * scale);
-        Rounded(cta, cta.Height * 0.5f, Color.White);
+        painter.FillRounded(cta, cta.Height * 0.5f, Color.White);
         _bannerCta.Set(creative.Action, face, 17f, 120f, cta.Height / scale, TextAlign.Center, false, bold: true);
-        DrawPainted(_bannerCta, face, new Vector2(cta.X, cta.Y), scale, creative.Back, bold: true);
+        painter.Text(_bannerCta, new Vector2(cta.X, cta.Y), scale, creative.Back, bold: true);
     }
 
-    private void DrawCard(World world, AdCard card, Vector2 screen, float scale)
+    private void DrawCard(UiPainter painter, AdCard card, Vector2 screen, float scale, Vector2 pointer)
     {
-        var face = _world.Ui.DefaultFace;
+        var face = _face;
         var creative = Creatives[card.Creative % Creatives.Length];
         var texts = _creativeTexts[card.Creative % Creatives.Length];
-        Rounded(new Box(0f, 0f, screen.X, screen.Y), 0f, Backdrop);
+        painter.FillRounded(new Box(0f, 0f, screen.X, screen.Y), 0f, Backdrop);
         var box = AdLayout.Card(screen);
-        DrawShadow(box, 28f * scale, 30f * scale, 1f);
-        Rounded(box, 28f * scale, creative.Back);
+        painter.Shadow(box, 28f * scale, 30f * scale, 1f);
+        painter.FillRounded(box, 28f * scale, creative.Back);
 
         // The product: a glowing disc with rings on the right half.
         var center = new Vector2(box.X + box.Width * 0.76f, box.Y + box.Height * 0.52f);
-        _shapes.Circle(center, 150f * scale, creative.Accent with { A = 0.22f });
-        _shapes.Circle(center, 112f * scale, creative.Accent with { A = 0.45f });
-        _shapes.Circle(center, 74f * scale, creative.Accent);
-        _shapes.Circle(center, 176f * scale, new Color(1f, 1f, 1f, 0.25f), innerRadius: 170f * scale);
+        painter.Circle(center, 150f * scale, creative.Accent with { A = 0.22f });
+        painter.Circle(center, 112f * scale, creative.Accent with { A = 0.45f });
+        painter.Circle(center, 74f * scale, creative.Accent);
+        painter.Circle(center, 176f * scale, new Color(1f, 1f, 1f, 0.25f), innerRadius: 170f * scale);
 
         var left = box.X + 48f * scale;
         var badge = new Box(left, box.Y + 34f * scale, 50f * scale, 26f * scale);
-        Rounded(badge, 13f * scale, BadgeColor);
-        DrawPainted(_badge, face, new Vector2(badge.X, badge.Y), scale, BadgeText, bold: true);
-        DrawPainted(texts[0], face, new Vector2(badge.Right + 14f * scale, badge.Y - 1f * scale), scale, Soft, bold: true);
-        DrawPainted(texts[1], face, new Vector2(left, box.Y + 96f * scale), scale, Color.White, bold: true);
-        DrawPainted(texts[2], face, new Vector2(left, box.Y + 96f * scale + texts[1].Layout.Bounds.Bottom * scale + 18f * scale), scale, Soft, bold: false);
+        painter.FillRounded(badge, 13f * scale, BadgeColor);
+        painter.Text(_badge, new Vector2(badge.X, badge.Y), scale, BadgeText, bold: true);
+        painter.Text(texts[0], new Vector2(badge.Right + 14f * scale, badge.Y - 1f * scale), scale, Soft, bold: true);
+        painter.Text(texts[1], new Vector2(left, box.Y + 96f * scale), scale, Color.White, bold: true);
+        painter.Text(texts[2], new Vector2(left, box.Y + 96f * scale + texts[1].Bounds.Bottom * scale + 18f * scale), scale, Soft, bold: false);
         var cta = new Box(left, box.Bottom - 112f * scale, 230f * scale, 60f * scale);
-        Rounded(cta, 30f * scale, Color.White);
-        DrawPainted(texts[3], face, new Vector2(cta.X, cta.Y), scale, creative.Back, bold: true);
+        painter.FillRounded(cta, 30f * scale, Color.White);
+        painter.Text(texts[3], new Vector2(cta.X, cta.Y), scale, creative.Back, bold: true);
 
         var seconds = Math.Clamp((int)MathF.Ceiling(card.RemainingSeconds - 0.001f), 0, MaxCountdown);
         if (card.HasCloseButton)
         {
-            DrawCloseButton(world, screen, scale);
+            DrawCloseButton(painter, screen, scale, pointer);
             var close = AdLayout.CloseButton(screen);
             _countdown.Set(_closesIn[seconds], face, 18f, 160f, close.Height / scale, TextAlign.Right, false);
-            DrawPainted(_countdown, face, new Vector2(close.X - 172f * scale, close.Y), scale, Soft, bold: false);
+            painter.Text(_countdown, new Vector2(close.X - 172f * scale, close.Y), scale, Soft, bold: false);
         }
         else
         {
             var pill = new Box(box.Right - 200f * scale, box.Y + 28f * scale, 172f * scale, 38f * scale);
-            Rounded(pill, 19f * scale, new Color(0f, 0f, 0f, 0.3f));
+            painter.FillRounded(pill, 19f * scale, new Color(0f, 0f, 0f, 0.3f));
             _countdown.Set(_rewardIn[seconds], face, 18f, 172f, 38f, TextAlign.Center, false, bold: true);
-            DrawPainted(_countdown, face, new Vector2(pill.X, pill.Y), scale, Color.White, bold: true);
+            painter.Text(_countdown, new Vector2(pill.X, pill.Y), scale, Color.White, bold: true);
         }
         var bar = new Box(left, box.Bottom - 30f * scale, box.Width - 96f * scale, 6f * scale);
-        Rounded(bar, 3f * scale, new Color(0f, 0f, 0f, 0.25f));
-        Rounded(bar with { Width = bar.Width * Math.Clamp(card.ElapsedSeconds / card.DurationSeconds, 0f, 1f) }, 3f * scale, BadgeColor);
+        painter.FillRounded(bar, 3f * scale, new Color(0f, 0f, 0f, 0.25f));
+        painter.FillRounded(bar with { Width = bar.Width * Math.Clamp(card.ElapsedSeconds / card.DurationSeconds, 0f, 1f) }, 3f * scale, BadgeColor);
     }
 
-    private void DrawCloseButton(World world, Vector2 screen, float scale)
+    private void DrawCloseButton(UiPainter painter, Vector2 screen, float scale, Vector2 pointer)
     {
         var close = AdLayout.CloseButton(screen);
-        var hovered = close.Contains(world.Input.PointerPosition);
-        _shapes.Circle(close.Center, close.Width * 0.5f, new Color(0f, 0f, 0f, hovered ? 0.55f : 0.35f));
-        DrawPainted(_closeMark, _world.Ui.DefaultFace, new Vector2(close.X, close.Y), scale, Color.White, bold: true);
+        var hovered = close.Contains(pointer);
+        painter.Circle(close.Center, close.Width * 0.5f, new Color(0f, 0f, 0f, hovered ? 0.55f : 0.35f));
+        painter.Text(_closeMark, new Vector2(close.X, close.Y), scale, Color.White, bold: true);
     }
-
-    private void DrawErrorBar(World world)
-    {
-        if (world.Scenes.LastError is not { } error)
-        {
-            return;
-        }
-        var screen = world.Ui.ScreenSize;
-        var scale = screen.Y / LabelReferenceHeight;
-        var face = world.Ui.DefaultFace;
-        var bottom = screen.Y - world.Ads.BannerScreenHeight(screen);
-        var width = screen.X / scale;
-        _error.Set(error, face, 17f, width - 32f, ErrorBarHeight, TextAlign.TopLeft, true);
-        var textHeight = _error.Layout.Bounds.Height * scale;
-        var height = MathF.Max(ErrorBarHeight * scale, textHeight + 20f * scale);
-        var top = bottom - height;
-        Rounded(new Box(0f, top, screen.X, height), 0f, ErrorBack);
-        DrawPainted(_error, face, new Vector2(16f * scale, top + (height - textHeight) * 0.5f), scale, Color.White, bold: false);
-    }
-
-    private void DrawPainted(PaintedText text, FontFace face, Vector2 origin, float scale, Color color, bool bold) =>
-        DrawGlyphs(text.Content, text.Layout, face, origin, scale, color, bold, Color.Clear, null);
 }
