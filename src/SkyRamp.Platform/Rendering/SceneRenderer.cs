@@ -5,7 +5,7 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.Rendering;
 
 /// <summary>What the last frame drew, for benchmarks and tests.</summary>
-internal struct RenderStats
+public struct RenderStats
 {
     public int DrawCalls;
     public int Culled;
@@ -52,7 +52,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     public World World { get; }
 
-    internal RenderStats Stats { get; private set; }
+    public RenderStats Stats { get; private set; }
 
     public void Draw(World world)
     {

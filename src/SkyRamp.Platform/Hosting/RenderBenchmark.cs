@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 using Rl = Raylib_cs;
 
-namespace SkyRamp.Platform.Rendering;
+namespace SkyRamp.Platform.Hosting;
 
 /// <summary>Frames per second of a scene against empty frames in the same window, and what its frames allocate.</summary>
 public readonly record struct RenderBenchResult(double Fps, double FloorFps, int DrawCalls, double RendererAllocBytesPerFrame, double FrameAllocBytesPerFrame)
