@@ -69,7 +69,7 @@ public sealed class StaticBatch : Behaviour
         foreach (var material in order)
         {
             var name = BatchPrefix + (material.Path.Length > 0 ? material.Path : "material");
-            var obj = new SceneObject(World, name, template: false);
+            var obj = new SceneObject(World, name);
             obj.SetParent(SceneObject);
             var renderer = obj.AddBehaviour<MeshRenderer>();
             renderer.mesh = builders[material].ToMesh(name);

@@ -27,6 +27,12 @@ public sealed class SceneObject : EngineObject
     {
     }
 
+    /// <summary>A new root object of the scene that takes new objects in <paramref name="world"/>.</summary>
+    public SceneObject(World world, string name)
+        : this(world, name, template: false)
+    {
+    }
+
     internal SceneObject(World world, string name, bool template)
     {
         World = world;

@@ -107,7 +107,8 @@ public sealed class AssetLoader
         }
     }
 
-    internal object LoadOrThrow(Type type, string path)
+    /// <summary>The asset of that kind at that path; an <see cref="AssetException"/> saying why when there is none.</summary>
+    public object LoadOrThrow(Type type, string path)
     {
         var kind = KindOf(type);
         lock (_lock)
