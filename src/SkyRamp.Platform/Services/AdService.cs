@@ -45,7 +45,7 @@ public sealed class AdCard
 /// and only the card's countdown runs, in real time. With <c>--no-ads</c> nothing shows and no
 /// rewarded video is ever available. All of it runs headless; only drawing needs the window.
 /// </summary>
-public sealed class AdService : IFrameSystem, IUiOverlay
+public sealed partial class AdService : IFrameSystem
 {
     public const float InterstitialSeconds = 3f;
     public const float RewardedVideoSeconds = 5f;
@@ -62,8 +62,6 @@ public sealed class AdService : IFrameSystem, IUiOverlay
     private readonly List<string> _testDevices = new();
     private double _lastInterstitialAt = double.NegativeInfinity;
     private int _creatives;
-
-    private AdPainter? _painter;
 
     internal AdService(World world) => _world = world;
 
@@ -260,35 +258,6 @@ public sealed class AdService : IFrameSystem, IUiOverlay
     internal Box? BannerScreenRect(Vector2 screen) => IsBannerShown ? AdLayout.BannerStrip(screen) : null;
 
     internal Box? CloseButtonScreenRect(Vector2 screen) => Card is { HasCloseButton: true } ? AdLayout.CloseButton(screen) : null;
-
-    bool IUiOverlay.Covers => Card is not null;
-
-    float IUiOverlay.BottomInset(Vector2 screen) => BannerScreenHeight(screen);
-
-    Box? IUiOverlay.BottomStrip(Vector2 screen) => BannerScreenRect(screen);
-
-    Box? IUiOverlay.CloseButton(Vector2 screen) => CloseButtonScreenRect(screen);
-
-    bool IUiOverlay.Close() => CloseFromButton();
-
-    bool IUiOverlay.TryClick(string name, out string? refusal)
-    {
-        if (Card is not null)
-        {
-            refusal = name != AdLayout.CloseButtonName
-                ? $"an ad covers the screen; only {AdLayout.CloseButtonName} can be clicked"
-                : CloseFromButton() ? null : "this ad has no close button; it ends by itself";
-            return true;
-        }
-        refusal = name == AdLayout.CloseButtonName ? "no ad is showing" : null;
-        return refusal is not null;
-    }
-
-    void IUiOverlay.Paint(UiPainter painter)
-    {
-        _painter ??= new AdPainter(this, painter.DefaultFace);
-        _painter.Paint(painter, _world.Ui.ScreenSize, _world.Input.PointerPosition);
-    }
 
     private bool Refused(string what, int placement)
     {
