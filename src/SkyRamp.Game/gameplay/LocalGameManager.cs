@@ -54,17 +54,7 @@ public sealed partial class LocalGameManager : Behaviour
     public MeshRenderer? rend;
     public float time;
 
-    public static LocalGameManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<LocalGameManager>();
-            }
-            return instance;
-        }
-    }
+    public static LocalGameManager? Instance => SingletonObjects.Find(ref instance);
 
     private static GameManagerKiv Game =>
         GameManagerKiv.Instance ?? throw new InvalidOperationException("The level run needs the game manager of the first scene.");
