@@ -186,8 +186,11 @@ internal sealed class PlayTmpfs : IDisposable
     }
 }
 
-/// <summary>A fact that needs a tmpfs; skipped with the reason where none can be mounted.</summary>
-internal sealed class TmpfsFactAttribute : FactAttribute
+/// <summary>
+/// A fact that needs a tmpfs; skipped with the reason where none can be mounted. It may also skip
+/// itself while it runs (a window test without a display).
+/// </summary>
+internal sealed class TmpfsFactAttribute : SkippableFactAttribute
 {
     public TmpfsFactAttribute()
     {

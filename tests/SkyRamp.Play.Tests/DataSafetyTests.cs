@@ -220,13 +220,10 @@ public sealed class DataSafetyWindowTests
 
     public DataSafetyWindowTests(VirtualScreenFixture fixture) => _screen = fixture.Screen;
 
-    [Fact]
+    [SkippableFact]
     public void SecondCopyInAWindow_OnAFolderInUse_ExitsOne_WithOneLine()
     {
-        if (_screen.Display is null)
-        {
-            return;
-        }
+        var display = _screen.DisplayOrSkip();
         using var dir = new TempDir();
         var data = dir.File("data");
         using var first = Process.Start(DataSafetyRunner.Info(["--headless", "--data-dir", data]))!;
@@ -234,7 +231,7 @@ public sealed class DataSafetyWindowTests
         {
             Assert.NotNull(first.StandardOutput.ReadLine());
 
-            var second = GameProcess.Run(["--data-dir", data], _screen.Display);
+            var second = GameProcess.Run(["--data-dir", data], display);
 
             Assert.True(second.ExitCode == 1, second.Output);
             Assert.Contains("SkyRamp: another copy of the game is already using the data folder", second.Stderr);
@@ -250,17 +247,14 @@ public sealed class DataSafetyWindowTests
     [TmpfsFact]
     public void FirstStartOnAFullDisk_InTheWindow_RunsOn_WithTheNoticeDrawn()
     {
-        if (_screen.Display is null)
-        {
-            return;
-        }
+        var display = _screen.DisplayOrSkip();
         using var disk = new PlayTmpfs(64);
         using var dir = new TempDir();
         disk.Fill();
         var shot = dir.File("notice.png");
         var script = GameProcess.WriteScript(dir.Path, "wait 1", "expect scene Consent", $"screenshot {shot}", "wait 0.2", "quit");
 
-        var run = GameProcess.Run(["--data-dir", disk.File("data"), "--script", script], _screen.Display);
+        var run = GameProcess.Run(["--data-dir", disk.File("data"), "--script", script], display);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Progress could not be saved: disk full", run.Stderr);
