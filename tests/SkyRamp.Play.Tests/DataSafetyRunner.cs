@@ -79,6 +79,8 @@ internal static class DataSafetyRunner
         }
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        // These games are killed on purpose; a killed runtime leaves its diagnostic sockets in the temp folder.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach (var (key, value) in env ?? new Dictionary<string, string?>())
         {
             if (value is null)

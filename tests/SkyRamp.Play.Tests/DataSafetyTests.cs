@@ -159,9 +159,10 @@ public sealed class DataSafetyTests
     public void FullDisk_TheGameGoesOn_KeepsTheOldSave_LeavesNoTempFile_AndSavesOnceThereIsRoom()
     {
         using var disk = new PlayTmpfs(64);
+        using var scripts = new TempDir();
         var data = disk.File("data");
-        var accept = GameProcess.WriteScript(Path.GetTempPath(), "wait 0.5", "click OnClickYes", "wait 1.5", "expect scene MainMenu", "wait 0.5", "quit");
-        var firstRun = GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.WriteScript(Path.GetTempPath(), "wait 0.5", "quit")]);
+        var accept = GameProcess.WriteScript(scripts.Path, "wait 0.5", "click OnClickYes", "wait 1.5", "expect scene MainMenu", "wait 0.5", "quit");
+        var firstRun = GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.WriteScript(scripts.Path, "wait 0.5", "quit")]);
         Assert.True(firstRun.ExitCode == 0, firstRun.Output);
         var before = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
         // A log that ends on a block boundary needs a new block for its next line, so it meets the full disk at once.
