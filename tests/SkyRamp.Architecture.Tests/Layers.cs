@@ -76,11 +76,11 @@ public static class Layers
     /// <summary>Arrows that break the rows above today. Each goes when the code stops drawing it.</summary>
     public static readonly KnownException[] Exceptions =
     [
-        new(P + "Scenes", P + "Physics", "World builds the physics world and Lifecycle registers colliders."),
+        new(P + "Scenes", P + "Physics", "World builds the physics world; the lifecycle and the callback table know colliders."),
         new(P + "Scenes", P + "Rendering", "World keeps materials and render settings; scene files read colours."),
         new(P + "Scenes", P + "Audio", "World builds the audio mixer."),
         new(P + "Scenes", P + "UI", "World builds the UI system."),
-        new(P + "Scenes", P + "Services", "World builds the ad and analytics services, the settings and the main-thread queue."),
+        new(P + "Scenes", P + "Services", "World builds the ad and analytics services; the settings and the main-thread queue, core in all but name, live in Services."),
         new(P + "Assets", P + "UI", "The asset loader loads fonts, a UI type, by kind."),
         new(P + "Rendering", P + "UI", "The render benchmark paints the UI; it belongs with the benchmarks in Hosting."),
         new(P + "UI", P + "Services", "The UI system hit-tests and paints the ad card itself, instead of through an overlay the UI declares."),
