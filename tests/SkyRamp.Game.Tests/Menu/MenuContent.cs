@@ -100,7 +100,7 @@ internal static class MenuContent
         {
             if (Array.IndexOf(missing, s) < 0)
             {
-                WritePng(root, SkinSelection.TexturePath(vehicle, s));
+                WritePng(root, VehiclePaint.TexturePath(vehicle, s));
             }
         }
     }

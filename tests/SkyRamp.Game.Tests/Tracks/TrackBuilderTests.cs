@@ -9,7 +9,7 @@ public sealed class TrackBuilderTests : IDisposable
 {
     private const string Path = "levels/Fixture";
 
-    private readonly string _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skyramp-tracks-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = TestFolders.New("skyramp-tracks-");
     private readonly TrackTestWorld _world;
 
     public TrackBuilderTests()
