@@ -340,15 +340,16 @@ def medal_times():
 
 
 def medal_total():
-    """Medals earned of medals possible (a gold run earns all three of its level), top right of the level screen."""
-    return obj("MedalTotal", [rect(-48, 40, 236, 60, anchor=(1, 0), pivot=(1, 0)),
-                              image(TILE, radius=20, border=EDGE, border_width=2, raycast=False)], [
-        obj("Disc", [rect(14, 0, 36, 36, anchor=(0, 0.5), pivot=(0, 0.5)),
-                     image(GOLD, radius=18, border="#FFFFFFB0", border_width=2, raycast=False)]),
-        label("Caption", "MEDALS", rect(60, 0, 80, 60, anchor=(0, 0.5), pivot=(0, 0.5)), size=16, bold=True,
+    """Medals earned of medals possible (a gold run earns all three of its level), at the right of the
+    level screen's subheading, clear of the privacy button above it."""
+    return obj("MedalTotal", [rect(-48, 80, 250, 46, anchor=(1, 0), pivot=(1, 0)),
+                              image(TILE, radius=16, border=EDGE, border_width=2, raycast=False)], [
+        obj("Disc", [rect(12, 0, 28, 28, anchor=(0, 0.5), pivot=(0, 0.5)),
+                     image(GOLD, radius=14, border="#FFFFFFB0", border_width=2, raycast=False)]),
+        label("Caption", "MEDALS", rect(50, 0, 84, 46, anchor=(0, 0.5), pivot=(0, 0.5)), size=16, bold=True,
               color=MUTED, align="Left"),
-        obj("Count", [rect(-16, 0, 96, 60, anchor=(1, 0.5), pivot=(1, 0.5)),
-                      text("0 / 36", size=26, bold=True, align="Right", wrap=False)], id_="menu_medalTotal"),
+        obj("Count", [rect(-14, 0, 100, 46, anchor=(1, 0.5), pivot=(1, 0.5)),
+                      text("0 / 36", size=22, bold=True, align="Right", wrap=False)], id_="menu_medalTotal"),
     ])
 
 
