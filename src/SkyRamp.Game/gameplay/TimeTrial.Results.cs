@@ -64,6 +64,9 @@ public sealed partial class TimeTrial
             _current.Add(car.Position, car.Rotation);
         }
         _current.FinishTime = time;
+        // The car is parked at the completion point for the celebration; a ghost still driving would only distract.
+        ghost?.SetActive(false);
+        splitChip?.SetActive(false);
         IsNewBest = BestTimes.Offer(World.Prefs, _level, time);
         if (IsNewBest)
         {
