@@ -1,6 +1,7 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Gameplay;
 using SkyRamp.Game.Tests.Gameplay;
+using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Game.Tests.BestRuns;
 
@@ -18,6 +19,7 @@ public sealed class FinishRecordTests : IDisposable
         _run.Load(level);
         var trial = _run.Manager.SceneObject.AddBehaviour<TimeTrial>();
         trial.car = Scene.Car.Transform;
+        trial.ghost = new SceneObject("GhostCar");
         _run.Game.RunFrames(1);
         _run.WaitOutCard();
         _run.WaitForGo();
@@ -42,6 +44,29 @@ public sealed class FinishRecordTests : IDisposable
         Assert.Null(GhostFile.TryDecode(File.ReadAllBytes(GhostFile.PathFor(_run.Game.DataDir, level)), level, ghost));
         Assert.Equal(time, ghost.FinishTime);
         Assert.InRange(ghost.Count, (int)(2f * GhostRun.SampleRate), (int)(2.2f * GhostRun.SampleRate) + 2);
+    }
+
+    [Fact]
+    public void TheGhostSwitch_HidesAndShowsTheGhost_AndTheNextRunKeepsTheChoice()
+    {
+        Assert.False(StartWithTrial(0).ghost!.ActiveSelf);
+        _run.RunSeconds(1f);
+        _run.Touch(Scene.Finishes[0], Scene.CarCollider);
+        _run.Restart();
+
+        var trial = StartWithTrial(0);
+        var ghost = trial.ghost!;
+        Assert.True(ghost.ActiveSelf);
+        trial.SetGhost(false);
+        Assert.False(ghost.ActiveSelf);
+        _run.World.Prefs.Save();
+        _run.Restart();
+
+        trial = StartWithTrial(0);
+        ghost = trial.ghost!;
+        Assert.False(ghost.ActiveSelf);
+        trial.SetGhost(true);
+        Assert.True(ghost.ActiveSelf);
     }
 
     [Fact]
