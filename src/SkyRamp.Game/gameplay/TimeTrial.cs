@@ -17,6 +17,12 @@ public sealed partial class TimeTrial : Behaviour
     /// <summary>Int preference: 1 shows the ghost (the default), 0 hides it.</summary>
     public const string GhostShownKey = "GhostShown";
 
+    /// <summary>What a time reads where there is none yet (the UI font has no dashes beyond the hyphen).</summary>
+    public const string NoTime = "-:--.--";
+
+    /// <summary>The folder of a level's waypoints, whose order is the order of the splits.</summary>
+    public const string WaypointsName = "WayPoints";
+
     /// <summary>How long a split stays on the HUD, in game time: long enough to read two figures at speed.</summary>
     private const float SplitShowSeconds = 2.5f;
 
@@ -161,8 +167,6 @@ public sealed partial class TimeTrial : Behaviour
     /// <summary>A time as m:ss.cc, or "-:--.--" where there is none yet.</summary>
     public static string TimeText(float? seconds) => seconds is { } s ? HudStrings.RunTime(s) : NoTime;
 
-    public const string NoTime = "-:--.--";
-
     // Poses are due every 1/25 s of clock time; each is placed between this frame's pose and the last.
     private void Record(float time)
     {
@@ -215,7 +219,4 @@ public sealed partial class TimeTrial : Behaviour
         var level = manager.allLevels[Math.Clamp(_level, 0, manager.allLevels.Length - 1)];
         return level.FindChild(WaypointsName)?.Children.Count ?? 0;
     }
-
-    /// <summary>The folder of a level's waypoints, whose order is the order of the splits.</summary>
-    public const string WaypointsName = "WayPoints";
 }
