@@ -17,8 +17,6 @@ public sealed partial class TimeTrial : Behaviour
     /// <summary>Int preference: 1 shows the ghost (the default), 0 hides it.</summary>
     public const string GhostShownKey = "GhostShown";
 
-    /// <summary>What a time reads where there is none yet (the UI font has no dashes beyond the hyphen).</summary>
-    public const string NoTime = "-:--.--";
 
     /// <summary>The folder of a level's waypoints, whose order is the order of the splits.</summary>
     public const string WaypointsName = "WayPoints";
@@ -165,7 +163,7 @@ public sealed partial class TimeTrial : Behaviour
     }
 
     /// <summary>A time as m:ss.cc, or "-:--.--" where there is none yet.</summary>
-    public static string TimeText(float? seconds) => seconds is { } s ? HudStrings.RunTime(s) : NoTime;
+    public static string TimeText(float? seconds) => HudStrings.RunTimeOrNone(seconds);
 
     // Poses are due every 1/25 s of clock time; each is placed between this frame's pose and the last.
     private void Record(float time)

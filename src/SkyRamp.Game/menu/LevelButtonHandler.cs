@@ -1,6 +1,5 @@
 using System.Globalization;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Gameplay;
 using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
@@ -80,7 +79,7 @@ public sealed class LevelButtonHandler : Behaviour
         if (bestTime is not null)
         {
             bestTime.SceneObject.SetActive(!locked);
-            bestTime.text = "Best " + (best is { } b ? HudStrings.RunTime(b) : TimeTrial.NoTime);
+            bestTime.text = "Best " + HudStrings.RunTimeOrNone(best);
         }
         if (medalBadge is not null)
         {
