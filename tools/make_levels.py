@@ -471,6 +471,7 @@ class Track:
             "deadZones": self.dead_zones(),
             "props": self.props(),
             "barriers": self.barriers(),
+            "medals": medals(self.index),
         }
 
     def report(self):
@@ -511,6 +512,31 @@ def landing_window(v, theta, profile):
     soft = [s / 10.0 for s in range(int(v * 6), int(v * 14)) if (impact(s / 10.0) or 99.0) < SOFT_LANDING]
     at = impact(v)
     return (min(soft), max(soft), at if at is not None else 99.0) if soft else (0.0, 0.0, 99.0)
+
+
+# Driving times measured headless (60 frames a second, the run's clock from GO to the finish line),
+# per level: the analog autopilot (`autopilot on`) and the keyboard driver at its slower setting
+# (`autopilot keyboard 0.3 0.12`). Measure again after a course or the car changes.
+MEASURED = [
+    (39.48, 41.44), (45.18, 47.03), (52.33, 54.09), (55.54, 57.01), (69.48, 71.18), (75.21, 77.80),
+    (84.37, 86.38), (90.50, 92.00), (99.72, 101.50), (112.30, 114.59), (117.76, 119.66), (117.74, 119.79),
+]
+GOLD_OVER_ANALOG = 1.03     # gold asks for a line close to the analog autopilot's, a shade slower
+BRONZE_OVER_KEYS = 1.30     # bronze leaves a keyboard driver room for a slip or two
+
+
+def up_to(value, step):
+    return math.ceil(value / step - 1e-9) * step
+
+
+def medals(index):
+    """Gold a little slower than the analog autopilot, bronze well above the keyboard driver, silver between."""
+    analog, keys = MEASURED[index]
+    gold = up_to(analog * GOLD_OVER_ANALOG, 0.5)
+    bronze = up_to(keys * BRONZE_OVER_KEYS, 1.0)
+    silver = up_to((gold + bronze) / 2, 0.5)
+    assert gold < silver < bronze, (index, gold, silver, bronze)
+    return {"gold": gold, "silver": silver, "bronze": bronze}
 
 
 def build(index, course):

@@ -153,6 +153,7 @@ def gameplay_scene():
         level_ids.append(ids)
     ui_objects, ui_ids = gameplay_ui(gameplay.MANAGER, gameplay.UI_HANDLER)
     vehicles.write_materials()
+    gameplay.write_ghost_material()
     return (gameplay.environment() + levels + [gameplay.car(), gameplay.camera(), gameplay.celebration()]
             + gameplay.sounds() + gameplay.manager(level_ids, ui_ids) + ui_objects)
 

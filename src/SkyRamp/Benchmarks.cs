@@ -31,9 +31,11 @@ public static partial class Benchmarks
         try
         {
             Print(Save(setup, options, dataDir));
+            Print(GhostSave(dataDir));
             Print(UpdateIdle(setup, options, dataDir));
             Print(UpdateDriving(setup, options, dataDir, keyboard: false));
             Print(UpdateDriving(setup, options, dataDir, keyboard: true));
+            Print(UpdateWithGhost(setup, options, dataDir));
             foreach (var line in Loads(setup, options, dataDir))
             {
                 Print(line);

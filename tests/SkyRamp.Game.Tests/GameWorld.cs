@@ -39,7 +39,7 @@ public sealed class GameWorld : IDisposable
         {
             throw new ArgumentException("Settings are written only into the temp content folder, never into given content.", nameof(settings));
         }
-        Root = Path.Combine(Path.GetTempPath(), "skyramp-game-" + Guid.NewGuid().ToString("N"));
+        Root = TestFolders.New("skyramp-game-");
         DataDir = Path.Combine(Root, "data");
         ContentRoot = contentRoot ?? Path.Combine(Root, "content");
         Directory.CreateDirectory(ContentRoot);

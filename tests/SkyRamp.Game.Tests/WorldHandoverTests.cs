@@ -11,7 +11,7 @@ public sealed class WorldHandoverTests
     [Fact]
     public void ClassWideReference_FromAnEndedWorld_TestsAsEmptyInTheNext()
     {
-        var root = Path.Combine(Path.GetTempPath(), "skyramp-handover-" + Guid.NewGuid().ToString("N"));
+        var root = TestFolders.New("skyramp-handover-");
         var first = NewWorld(Path.Combine(root, "first"));
         first.Scenes.RegisterBuilder("Placed", _ => new SceneObject("Placed").AddBehaviour<GameDataHandler>());
         first.Scenes.LoadScene("Placed");

@@ -79,6 +79,8 @@ internal static class DataSafetyRunner
         }
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        // These games are killed on purpose; a killed runtime leaves its diagnostic sockets in the temp folder.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach (var (key, value) in env ?? new Dictionary<string, string?>())
         {
             if (value is null)
@@ -186,8 +188,11 @@ internal sealed class PlayTmpfs : IDisposable
     }
 }
 
-/// <summary>A fact that needs a tmpfs; skipped with the reason where none can be mounted.</summary>
-internal sealed class TmpfsFactAttribute : FactAttribute
+/// <summary>
+/// A fact that needs a tmpfs; skipped with the reason where none can be mounted. It may also skip
+/// itself while it runs (a window test without a display).
+/// </summary>
+internal sealed class TmpfsFactAttribute : SkippableFactAttribute
 {
     public TmpfsFactAttribute()
     {

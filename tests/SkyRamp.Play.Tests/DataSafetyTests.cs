@@ -159,9 +159,10 @@ public sealed class DataSafetyTests
     public void FullDisk_TheGameGoesOn_KeepsTheOldSave_LeavesNoTempFile_AndSavesOnceThereIsRoom()
     {
         using var disk = new PlayTmpfs(64);
+        using var scripts = new TempDir();
         var data = disk.File("data");
-        var accept = GameProcess.WriteScript(Path.GetTempPath(), "wait 0.5", "click OnClickYes", "wait 1.5", "expect scene MainMenu", "wait 0.5", "quit");
-        var firstRun = GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.WriteScript(Path.GetTempPath(), "wait 0.5", "quit")]);
+        var accept = GameProcess.WriteScript(scripts.Path, "wait 0.5", "click OnClickYes", "wait 1.5", "expect scene MainMenu", "wait 0.5", "quit");
+        var firstRun = GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.WriteScript(scripts.Path, "wait 0.5", "quit")]);
         Assert.True(firstRun.ExitCode == 0, firstRun.Output);
         var before = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
         // A log that ends on a block boundary needs a new block for its next line, so it meets the full disk at once.
@@ -220,13 +221,10 @@ public sealed class DataSafetyWindowTests
 
     public DataSafetyWindowTests(VirtualScreenFixture fixture) => _screen = fixture.Screen;
 
-    [Fact]
+    [SkippableFact]
     public void SecondCopyInAWindow_OnAFolderInUse_ExitsOne_WithOneLine()
     {
-        if (_screen.Display is null)
-        {
-            return;
-        }
+        var display = _screen.DisplayOrSkip();
         using var dir = new TempDir();
         var data = dir.File("data");
         using var first = Process.Start(DataSafetyRunner.Info(["--headless", "--data-dir", data]))!;
@@ -234,7 +232,7 @@ public sealed class DataSafetyWindowTests
         {
             Assert.NotNull(first.StandardOutput.ReadLine());
 
-            var second = GameProcess.Run(["--data-dir", data], _screen.Display);
+            var second = GameProcess.Run(["--data-dir", data], display);
 
             Assert.True(second.ExitCode == 1, second.Output);
             Assert.Contains("SkyRamp: another copy of the game is already using the data folder", second.Stderr);
@@ -250,17 +248,14 @@ public sealed class DataSafetyWindowTests
     [TmpfsFact]
     public void FirstStartOnAFullDisk_InTheWindow_RunsOn_WithTheNoticeDrawn()
     {
-        if (_screen.Display is null)
-        {
-            return;
-        }
+        var display = _screen.DisplayOrSkip();
         using var disk = new PlayTmpfs(64);
         using var dir = new TempDir();
         disk.Fill();
         var shot = dir.File("notice.png");
         var script = GameProcess.WriteScript(dir.Path, "wait 1", "expect scene Consent", $"screenshot {shot}", "wait 0.2", "quit");
 
-        var run = GameProcess.Run(["--data-dir", disk.File("data"), "--script", script], _screen.Display);
+        var run = GameProcess.Run(["--data-dir", disk.File("data"), "--script", script], display);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Progress could not be saved: disk full", run.Stderr);

@@ -28,6 +28,8 @@ internal static class GameProcess
         {
             info.ArgumentList.Add(a);
         }
+        // A game killed or timed out cannot remove its diagnostic sockets from the temp folder; open none.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (display is null)
         {
             info.Environment.Remove("DISPLAY");

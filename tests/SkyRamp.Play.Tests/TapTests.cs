@@ -13,19 +13,19 @@ public sealed class TapTests
     // Button centres on the 1280×720 window: Accept & Play on the terms, PLAY on the main menu.
     private const int AcceptX = 810, AcceptY = 570, PlayX = 640, PlayY = 310;
 
+    private const string XdotoolPath = "/usr/bin/xdotool";
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly VirtualScreen _screen;
 
     public TapTests(VirtualScreenFixture fixture) => _screen = fixture.Screen;
 
-    [Fact]
+    [SkippableFact]
     public async Task TapsQuickerThanAFrame_EachClickOnce()
     {
-        if (_screen.Display is null || !File.Exists("/usr/bin/xdotool"))
-        {
-            return;
-        }
+        var display = _screen.DisplayOrSkip();
+        Skip.IfNot(File.Exists(XdotoolPath), "xdotool is not installed (apt-get install -y xdotool); it taps the window");
         using var dir = new TempDir();
         var termsUp = dir.File("terms.png");
         var menuUp = dir.File("menu.png");
@@ -41,7 +41,7 @@ public sealed class TapTests
             Tap(window, termsUp, AcceptX, AcceptY);
             Tap(window, menuUp, PlayX, PlayY);
         });
-        var run = await Task.Run(() => GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], _screen.Display));
+        var run = await Task.Run(() => GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], display));
         await tapping.WaitAsync(Patience);
 
         Assert.True(run.ExitCode == 0, run.Output);
@@ -68,7 +68,7 @@ public sealed class TapTests
 
     private string Xdotool(params string[] args)
     {
-        var info = new ProcessStartInfo("/usr/bin/xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(XdotoolPath) { RedirectStandardOutput = true, UseShellExecute = false };
         info.Environment["DISPLAY"] = _screen.Display;
         foreach (var a in args)
         {

@@ -4,7 +4,7 @@ namespace SkyRamp.Play.Tests;
 
 /// <summary>
 /// An X display for window tests: the one in DISPLAY, else an Xvfb of our own. Without either the
-/// window tests cannot run; on CI that is a failure, elsewhere they are passed over with a note.
+/// window tests cannot run; on CI that is a failure, elsewhere they report themselves skipped.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -42,8 +42,17 @@ public sealed class VirtualScreen : IDisposable
         }
     }
 
+    public const string NoDisplay = "no X display: DISPLAY is unset and Xvfb is not installed (apt-get install -y xvfb)";
+
     /// <summary>Null when no display can be had on this machine.</summary>
     public string? Display { get; }
+
+    /// <summary>The display, or the calling test is reported skipped with the reason.</summary>
+    public string DisplayOrSkip()
+    {
+        Skip.If(Display is null, NoDisplay);
+        return Display!;
+    }
 
     public void Dispose()
     {

@@ -24,15 +24,8 @@ public sealed class WalkTests
     [Fact]
     public void Walk_Headless() => Walk(display: null);
 
-    [Fact]
-    public void Walk_InTheWindow_WithAScreenshotOfEveryScreen()
-    {
-        if (_screen.Display is null)
-        {
-            return;
-        }
-        Walk(_screen.Display);
-    }
+    [SkippableFact]
+    public void Walk_InTheWindow_WithAScreenshotOfEveryScreen() => Walk(_screen.DisplayOrSkip());
 
     private static void Walk(string? display)
     {

@@ -7,20 +7,17 @@ public sealed class WindowRunTests
 
     public WindowRunTests(VirtualScreenFixture fixture) => _screen = fixture.Screen;
 
-    [Fact]
+    [SkippableFact]
     public void FirstStart_InTheWindow_ShowsTheTerms_AndAcceptingOpensTheMenu()
     {
-        if (_screen.Display is null)
-        {
-            return;
-        }
+        var display = _screen.DisplayOrSkip();
         using var dir = new TempDir();
         var shot = dir.File("consent.png");
         var script = GameProcess.WriteScript(dir.Path,
             "wait 1", "expect scene Consent", "expect active TermsPanel", $"screenshot {shot}", "wait 0.2",
             "click OnClickYes", "expect inactive TermsPanel", "wait 0.8", "expect scene MainMenu", "quit");
 
-        var run = GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], _screen.Display);
+        var run = GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], display);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(PngCheck.HasVariedPixels(shot), "the screenshot is blank");

@@ -1,7 +1,10 @@
 """The gameplay scene: environment, the twelve levels, the driven car with its four bodies, the
-chase camera, the level run manager and its HUD and panels."""
-from . import asset, b, handler, obj, ref
+ghost of the best run, the chase camera, the level run manager and its HUD and panels."""
+import json
+
+from . import CONTENT, asset, b, handler, obj, ref
 from . import vehicles
+from .levels import read_track
 
 LEVEL_COUNT = 12
 SKIES = ["Materials/Skies/OuterSpace", "Materials/Skies/MountainRange", "Materials/Skies/City"]
@@ -48,6 +51,43 @@ def car():
     ], bodies, id_="car", tag="Player", active=False)
 
 
+GHOST_MATERIAL = "Materials/Ghost"
+# A pale blue at a third of full cover: the road and the driven car read through it.
+GHOST = {"shader": "lit", "color": "#A8D8FF55", "transparent": True, "keywords": ["_EMISSION"],
+         "emissionColor": [0.12, 0.2, 0.3]}
+
+
+def write_ghost_material():
+    path = CONTENT / f"{GHOST_MATERIAL}.material.json"
+    path.write_text(json.dumps(GHOST) + "\n", encoding="utf-8")
+
+
+def _ghostly(o):
+    """Every mesh of a body in the ghost's material, casting no shadow."""
+    for behaviour in o.get("behaviours", []):
+        if behaviour.get("type") == "MeshRenderer":
+            fields = behaviour.setdefault("fields", {})
+            fields["material"] = asset(GHOST_MATERIAL)
+            fields.pop("castShadow", None)
+    for child in o.get("children", []):
+        _ghostly(child)
+    return o
+
+
+def ghost_car():
+    """The best run's car: each vehicle's body in one translucent material, with no collider or body,
+    so nothing touches it; the time trial shows the one the run was driven with."""
+    bodies = []
+    for i, name in enumerate(vehicles.NAMES):
+        parts, wheel_objs = vehicles.body(i, f"ghost{i}_")
+        bodies.append(_ghostly(obj(name, [], parts + wheel_objs, id_=f"ghostBody{i}", active=False)))
+    return obj("GhostCar", [], bodies, id_="ghost", active=False)
+
+
+def medal_times():
+    return [read_track(i)["medals"] for i in range(LEVEL_COUNT)]
+
+
 def camera():
     return obj("DrivingCamera", [b("Camera", fieldOfView=62, nearClip=0.2, farClip=2500),
                                  b("DrivingCamera", target=ref("car")), b("SpeedStreaks", car=ref("car"))],
@@ -85,11 +125,16 @@ def manager(level_ids, ui_ids):
     for key in ("timeUI", "rewardUI", "levelUI", "allSliderValue"):
         if key in ui_ids:
             fields[key] = [ref(i) for i in ui_ids[key]]
+    trial = dict(manager=ref(MANAGER), car=ref("car"), ghost=ref("ghost"),
+                 ghostBodies=[ref(f"ghostBody{i}") for i in range(len(vehicles.NAMES))], medals=medal_times())
+    trial.update({k: ref(v) for k, v in ui_ids.get("trial", {}).items()})
     switcher = {k: ref(v) for k, v in ui_ids.get("switcher", {}).items()}
     objective = {k: ref(v) for k, v in ui_ids.get("objective", {}).items()}
     return [
+        ghost_car(),
         obj("CarSpawnManager", [b("CarSpawnManger", player=ref("car"))]),
         obj("CarRecovery", [b("CarRecovery", car=ref("car"), manager=ref(MANAGER))]),
         obj("LevelRun", [b("LocalGameManager", **fields), b("GamePlayUIHandler", **switcher),
-                         b("ObjectiveManager", **objective)], id_=MANAGER),
+                         b("ObjectiveManager", **objective), b("TimeTrial", **trial),
+                         b("HudRestartKey", manager=ref(MANAGER))], id_=MANAGER),
     ]

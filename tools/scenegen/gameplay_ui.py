@@ -93,6 +93,19 @@ def clock_chip():
     ])
 
 
+def best_and_split():
+    """The best time under the clock, and the split at the last waypoint below it for a moment: green
+    ahead of the best run, red behind (the time trial sets the colour)."""
+    return [
+        obj("HudBest", [top(90, 236, 26), text("BEST -:--.--", size=18, bold=True, color=SOFT, wrap=False,
+                                                shadow=SHADOW)], id_=_id("best")),
+        chip("SplitChip", top(122, 150, 48), [
+            obj("Split", [rect(stretch=0), text("+0.00", size=30, bold=True, wrap=False, shadow=SHADOW)],
+                id_=_id("split")),
+        ]) | {"id": _id("splitChip"), "active": False},
+    ]
+
+
 def speed_chip(car_id=None):
     """The speedometer; with a car, it turns amber (red well over) and shows the advised figure beside it
     while the car is faster than the sign it passed last asks."""
@@ -224,7 +237,7 @@ def hud(manager_id, car_id):
         mode_fields["car"] = ref(car_id)
     return obj("gpPanel", [rect(stretch=0), b("HudReadouts", **readouts), b("HudControls", **mode_fields),
                            b("HudPauseKey", manager=ref(manager_id))],
-               [level_chip(), clock_chip(), speed_chip(car_id), pause_button(manager_id)] + controls, id_=_id("gpPanel"))
+               [level_chip(), clock_chip(), *best_and_split(), speed_chip(car_id), pause_button(manager_id)] + controls, id_=_id("gpPanel"))
 
 
 # --- panels ----------------------------------------------------------------------------------------------------------
@@ -288,12 +301,49 @@ def pause_panel(manager_id):
         label("ControlsName", "Controls", pinned(48, 134, 140, 60), size=23, bold=True, color=SOFT, align="Left"),
         obj("ControlModes", [pinned(196, 134, 384, 60), image(INK, radius=18, border=EDGE, border_width=2),
                              b("ControlModeMarks", marks=marks)], modes),
-        deco("Divider", top(216, 532, 2), EDGE),
-        wide_button("Resume", "RESUME", 240, manager_id, GOOD, height=76, width=532, size=30),
-        wide_button("Restart", "Restart", 334, manager_id, QUIET, height=64, width=258, size=24, x=-137, text_color=SOFT),
-        wide_button("Home", "Home", 334, manager_id, QUIET, height=64, width=258, size=24, x=137, text_color=SOFT),
+        label("GhostName", "Ghost", pinned(48, 206, 140, 60), size=23, bold=True, color=SOFT, align="Left"),
+        obj("GhostToggle", [pinned(196, 218, 76, 36), b("Toggle", isOn=True, onColor=ACCENT,
+                                                         onValueChanged=[handler(manager_id, "SetGhost")])],
+            id_=_id("ghostToggle")),
+        label("GhostHint", "your best run", pinned(290, 206, 290, 60), size=19, color=MUTED, align="Left"),
+        deco("Divider", top(286, 532, 2, x=-PAUSE_SHIFT), EDGE),
+        wide_button("Resume", "RESUME", 310, manager_id, GOOD, height=76, width=532, size=30, x=-PAUSE_SHIFT),
+        wide_button("Restart", "Restart", 404, manager_id, QUIET, height=64, width=258, size=24, x=-137 - PAUSE_SHIFT,
+                    text_color=SOFT),
+        wide_button("Home", "Home", 404, manager_id, QUIET, height=64, width=258, size=24, x=137 - PAUSE_SHIFT,
+                    text_color=SOFT),
+        controls_card(),
     ]
-    return panel("pausePanel", 628, 430, "PAUSED", ACCENT, rows)
+    return panel("pausePanel", 628 + 2 * PAUSE_SHIFT, 500, "PAUSED", ACCENT, rows)
+
+
+# The pause card grows to the right by twice this for the controls card; its left column stays put.
+PAUSE_SHIFT = 190
+
+CONTROLS = [
+    ("Drive", "W / Up", "RT"),
+    ("Brake", "S / Down", "LT"),
+    ("Steer", "A D / arrows", "stick"),
+    ("Handbrake", "Space", "A"),
+    ("Reset car", "R", "Y"),
+    ("Restart", "Backspace", "B"),
+    ("Pause", "Esc / P", "Start"),
+]
+
+
+def controls_card():
+    """What each key and pad button does, beside the pause panel's settings."""
+    rows = [label("Heading", "CONTROLS", pinned(20, 12, 300, 30), size=18, bold=True, color=MUTED, align="Left"),
+            label("KeysHead", "keys", pinned(150, 12, 130, 30), size=16, color=MUTED, align="Left"),
+            label("PadHead", "pad", pinned(286, 12, 60, 30), size=16, color=MUTED, align="Left")]
+    for i, (action, keys, pad) in enumerate(CONTROLS):
+        y = 46 + i * 40
+        rows += [label(f"{action}Action", action, pinned(20, y, 130, 34), size=19, bold=True, color=TEXT, align="Left"),
+                 label(f"{action}Keys", keys, pinned(150, y, 136, 34), size=17, color=SOFT, align="Left"),
+                 label(f"{action}Pad", pad, pinned(286, y, 60, 34), size=17, color=GOLD, align="Left")]
+    return obj("ControlsCard", [pinned(28, 62, 346, 340, corner=(1, 0)),
+                                image(INK, radius=18, border=EDGE, border_width=2, raycast=False)], rows,
+               id_=_id("controlsCard"))
 
 
 def rewarded_panel(manager_id):
@@ -333,16 +383,32 @@ def level_complete_panel(manager_id):
     video_badge = [obj("Badge", [rect(-16, 0, 58, 34, anchor=(1, 0.5), pivot=(1, 0.5)),
                                  image(INK, radius=12, raycast=False)],
                        [label("Times", "x4", rect(stretch=0), size=20, bold=True, color=GOLD)])]
-    return panel("levelCompletePanel", 640, 470, "LEVEL COMPLETE", GOOD, [
+    return panel("levelCompletePanel", 640, 552, "LEVEL COMPLETE", GOOD, [
         stat_tile("LevelTile", "LEVEL", -196, 60, _id("completeLevel")),
         time_tile(0, _id("completeTime")),
         stat_tile("RewardTile", "REWARD", 196, 60, _id("completeReward"), color=GOLD, unit="coins"),
-        wide_button("DoubleReward", "BOOST REWARD", 208, manager_id, GOLD, width=568, text_color=INK,
+        results_strip(),
+        wide_button("DoubleReward", "BOOST REWARD", 290, manager_id, GOLD, width=568, text_color=INK,
                     children=video_badge),
-        wide_button("NextLevel", "NEXT LEVEL", 296, manager_id, ACCENT, width=568, height=76, size=30),
-        wide_button("Restart", "Restart", 388, manager_id, QUIET, height=56, width=276, size=22, x=-146,
+        wide_button("NextLevel", "NEXT LEVEL", 378, manager_id, ACCENT, width=568, height=76, size=30),
+        wide_button("Restart", "Restart", 470, manager_id, QUIET, height=56, width=276, size=22, x=-146,
                     text_color=SOFT),
-        wide_button("Home", "Home", 388, manager_id, QUIET, height=56, width=276, size=22, x=146, text_color=SOFT),
+        wide_button("Home", "Home", 470, manager_id, QUIET, height=56, width=276, size=22, x=146, text_color=SOFT),
+    ])
+
+
+def results_strip():
+    """This run's medal, the level's best time (with NEW BEST when this run set it) and the next target."""
+    return obj("Results", [top(196, 568, 78), image(INK, radius=18, border=EDGE, border_width=2, raycast=False)], [
+        obj("Medal", [pinned(20, 8, 170, 36), text("NO MEDAL", size=26, bold=True, align="Left", wrap=False,
+                                                   shadow=SHADOW)], id_=_id("completeMedal")),
+        obj("Best", [pinned(196, 8, 200, 36), text("Best -:--.--", size=22, bold=True, color=SOFT, align="Left",
+                                                   wrap=False)], id_=_id("completeBest")),
+        obj("NewBest", [pinned(16, 10, 136, 32, corner=(1, 0)), image(GOOD, radius=12, raycast=False)], [
+            label("Caption", "NEW BEST", rect(stretch=0), size=18, bold=True, color=INK),
+        ], id_=_id("newBest"), active=False),
+        obj("Next", [pinned(20, 44, 528, 28), text("", size=17, color=MUTED, align="Left", wrap=False)],
+            id_=_id("completeNext")),
     ])
 
 
@@ -389,5 +455,8 @@ def gameplay_ui(manager_id, ui_handler_id, car_id="car"):
                       levelCompletePanel=_id("levelCompletePanel"), rateUSPanel=_id("rateusPanel"),
                       rewardedVideoPanel=_id("rewardedPanel"), gpPanel=_id("gpPanel")),
         objective=dict(text=_id("objectiveText"), mainParent=_id("objective")),
+        trial=dict(hudBest=_id("best"), splitChip=_id("splitChip"), splitText=_id("split"),
+                   ghostToggle=_id("ghostToggle"), completeBest=_id("completeBest"), newBestBadge=_id("newBest"),
+                   completeMedal=_id("completeMedal"), completeNext=_id("completeNext")),
     )
     return [canvas], ids

@@ -286,15 +286,23 @@ def level_template():
         b("ButtonSoundEffect"),
         b("LevelButtonHandler", levelName=ref("title"), description=ref("description"), lockedImage=ref("lock"),
           button=ref("LevelTemplate"), levelIcon=ref("picture"), selected=ref("selected"),
-          colorLocked="#4A5066", normalLocked="#FFFFFF" if painted else "#3B7BD9"),
+          colorLocked="#4A5066", normalLocked="#FFFFFF" if painted else "#3B7BD9", bestTime=ref("best"),
+          medalBadge=ref("medal"), medalLetter=ref("medalLetter")),
     ], [
         obj("Picture", [spread(0, 0, 1, 0.5, 8, 8, 8, 0), image("#FFFFFF", raycast=False)], clouds, id_="picture"),
         obj("Title", [spread(0, 0.52, 1, 0.65, 12, 0, 12, 0),
                       b("Text", text="Level", fontSize=20, bold=True, alignment="Left", wrap=False, bestFit=True,
                         minFontSize=12)], id_="title"),
-        obj("Description", [spread(0, 0.66, 1, 1, 12, 0, 12, 8),
+        obj("Description", [spread(0, 0.66, 1, 0.86, 12, 0, 12, 0),
                             b("Text", text="", fontSize=14, color=BODY, alignment="TopLeft", bestFit=True,
                               minFontSize=10, lineSpacing=1.1)], id_="description"),
+        obj("Best", [spread(0, 0.86, 1, 1, 12, 0, 12, 6),
+                     b("Text", text="Best -:--.--", fontSize=15, bold=True, color=SOFT, alignment="Left", wrap=False,
+                       bestFit=True, minFontSize=10)], id_="best", active=False),
+        obj("Medal", [rect(-14, 14, 34, 34, anchor=(1, 0), pivot=(1, 0)),
+                      image(GOLD, radius=17, border="#FFFFFFB0", border_width=2, shadow=6, raycast=False)], [
+            obj("Letter", [rect(stretch=0), b("Text", text="G", fontSize=18, bold=True, color=INK)], id_="medalLetter"),
+        ], id_="medal", active=False),
         obj("Locked", [spread(0, 0, 1, 0.5, 8, 8, 8, 0), image("#0B122666", raycast=False)],
             [lock_icon(rect(0, 0, 56, 56))], id_="lock", active=False),
         selected_ring(id_="selected", radius=22),
@@ -318,9 +326,31 @@ def level_screen():
         obj("Levels", [rect(0, 134, width, 2 * LEVEL_CELL[1] + 16, anchor=(0.5, 0), pivot=(0.5, 0)),
                        b("GridLayout", columns=columns, cellSize=list(LEVEL_CELL), spacing=[16, 16])],
             id_="menu_levelGrid"),
+        medal_total(),
         back_button([handler(LEVELS, "Back")]),
         next_button("Next", "Next", [handler(LEVELS, "Next")]),
-    ], behaviours=[b("LevelUIHandler", parentForAllLevels=ref("menu_levelGrid"))])
+    ], behaviours=[b("LevelUIHandler", parentForAllLevels=ref("menu_levelGrid"), medals=medal_times(),
+                     medalTotal=ref("menu_medalTotal"))])
+
+
+def medal_times():
+    from .gameplay import LEVEL_COUNT
+    from .levels import read_track
+    return [read_track(i)["medals"] for i in range(LEVEL_COUNT)]
+
+
+def medal_total():
+    """Medals earned of medals possible (a gold run earns all three of its level), at the right of the
+    level screen's subheading, clear of the privacy button above it."""
+    return obj("MedalTotal", [rect(-48, 80, 250, 46, anchor=(1, 0), pivot=(1, 0)),
+                              image(TILE, radius=16, border=EDGE, border_width=2, raycast=False)], [
+        obj("Disc", [rect(12, 0, 28, 28, anchor=(0, 0.5), pivot=(0, 0.5)),
+                     image(GOLD, radius=14, border="#FFFFFFB0", border_width=2, raycast=False)]),
+        label("Caption", "MEDALS", rect(50, 0, 84, 46, anchor=(0, 0.5), pivot=(0, 0.5)), size=16, bold=True,
+              color=MUTED, align="Left"),
+        obj("Count", [rect(-14, 0, 100, 46, anchor=(1, 0.5), pivot=(1, 0.5)),
+                      text("0 / 36", size=22, bold=True, align="Right", wrap=False)], id_="menu_medalTotal"),
+    ])
 
 
 # --- vehicle screen: a window on the showroom ------------------------------------------------------------------------

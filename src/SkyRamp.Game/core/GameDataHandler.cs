@@ -18,17 +18,7 @@ public sealed class GameDataHandler : Behaviour
 
     public GameData gameData = new();
 
-    public static GameDataHandler? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<GameDataHandler>();
-            }
-            return instance;
-        }
-    }
+    public static GameDataHandler? Instance => SingletonObjects.Find(ref instance);
 
     private void Awake()
     {

@@ -28,17 +28,7 @@ public sealed partial class GameManagerKiv : Behaviour
     [SceneField]
     private Font? fontFile = null;
 
-    public static GameManagerKiv? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<GameManagerKiv>();
-            }
-            return instance;
-        }
-    }
+    public static GameManagerKiv? Instance => SingletonObjects.Find(ref instance);
 
     /// <summary>The store's record, looked up at every call so a replaced record is always seen.</summary>
     private static DataModel Data =>

@@ -63,6 +63,16 @@ internal static class SingletonObjects
         return reference;
     }
 
+    /// <summary>The plain accessor of a manager: the live reference, else the first active T of the loaded scenes, remembered; never a new one.</summary>
+    public static T? Find<T>(ref T? reference) where T : Behaviour
+    {
+        if (!reference.IsAlive())
+        {
+            reference = World.Current.FindFirst<T>();
+        }
+        return reference;
+    }
+
     /// <summary>The first T registers itself and survives scene changes; a later one destroys its own object.</summary>
     public static void RegisterOrDestroy<T>(ref T? reference, T self) where T : Behaviour
     {

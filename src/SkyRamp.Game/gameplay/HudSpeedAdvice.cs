@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.UI;

@@ -55,17 +55,7 @@ public sealed partial class LocalGameManager : Behaviour
     public MeshRenderer? rend;
     public float time;
 
-    public static LocalGameManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<LocalGameManager>();
-            }
-            return instance;
-        }
-    }
+    public static LocalGameManager? Instance => SingletonObjects.Find(ref instance);
 
     private static GameManagerKiv Game =>
         GameManagerKiv.Instance ?? throw new InvalidOperationException("The level run needs the game manager of the first scene.");
@@ -139,8 +129,14 @@ public sealed partial class LocalGameManager : Behaviour
             return;
         }
         // Progress is saved as the line is crossed, before anything is logged or shown, so leaving
-        // during the celebration (Home, Restart, quitting, a kill) keeps it.
+        // during the celebration (Home, Restart, quitting, a kill) keeps it. A better time goes into
+        // the same save; the last level unlocks nothing, so the store is saved here if still dirty.
+        TimeTrial.Instance?.Finished(time);
         Game.UnlockNextLevel(Game.levelNo);
+        if (World.Prefs.IsDirty)
+        {
+            World.Prefs.Save();
+        }
         StopClock();
         ResetAllPanels();
         var body = DrivenCar.GetBehaviour<Rigidbody>();

@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.UI;
 
@@ -12,17 +13,7 @@ public sealed class ObjectiveManager : Behaviour
     public SceneObject? mainParent;
     public string previousString = "";
 
-    public static ObjectiveManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<ObjectiveManager>();
-            }
-            return instance;
-        }
-    }
+    public static ObjectiveManager? Instance => SingletonObjects.Find(ref instance);
 
     /// <summary>An empty text shows the last objective again.</summary>
     public void ShowObjective(string str)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using SkyRamp.Game.Core;
 using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Scenes;
 
@@ -48,7 +49,7 @@ public readonly record struct TrackProp(string Shape, Vector3 Position, Vector3 
 /// A level's track as <c>tools/make_levels.py</c> writes it (<c>content/levels/NAME.track.json</c>):
 /// dense centreline samples, the autopilot's line with a target speed per point, the spawn,
 /// completion and finish poses, the waypoints, the dead zones, and the world below (ground height
-/// and props), and the low barriers along the road's edges. Every piece is checked when read: a fault names the file and the piece.
+/// and props), the low barriers along the road's edges and the medal targets. Every piece is checked when read: a fault names the file and the piece.
 /// </summary>
 public sealed class TrackData : Asset
 {
@@ -86,6 +87,9 @@ public sealed class TrackData : Asset
 
     /// <summary>Low barriers along the road's edges; none when the file has no <c>barriers</c>.</summary>
     public IReadOnlyList<TrackBarrier> Barriers { get; init; } = [];
+
+    /// <summary>The level's gold, silver and bronze target times; null when the file gives none.</summary>
+    public MedalTimes? Medals { get; init; }
 
     /// <summary>Teaches the asset loader the <c>.track.json</c> kind.</summary>
     public static void Register(AssetLoader assets) => assets.RegisterKind(Extension, Read);
@@ -174,6 +178,7 @@ public sealed class TrackData : Asset
                 DeadZones = Volumes(f.DeadZones, "deadZones", atLeastOne: true),
                 Props = Props(f.Props),
                 Barriers = Barriers(f.Barriers ?? [], samples),
+                Medals = Medals(f.Medals),
             };
         }
 
@@ -272,6 +277,16 @@ public sealed class TrackData : Asset
             return result;
         }
 
+        private MedalTimes? Medals(MedalFile? m)
+        {
+            if (m is null)
+            {
+                return null;
+            }
+            var times = new MedalTimes { gold = m.Gold, silver = m.Silver, bronze = m.Bronze };
+            return times.IsValid ? times : throw Fail($"medals: gold {m.Gold}, silver {m.Silver}, bronze {m.Bronze} are not times rising from gold to bronze");
+        }
+
         private Vector3 Vec(float[]? v, string at)
         {
             if (v is null || v.Length != 3)
@@ -318,6 +333,17 @@ internal sealed class TrackFile
     public required PropFile[] Props { get; init; }
 
     public BarrierFile[]? Barriers { get; init; }
+
+    public MedalFile? Medals { get; init; }
+}
+
+internal sealed class MedalFile
+{
+    public required float Gold { get; init; }
+
+    public required float Silver { get; init; }
+
+    public required float Bronze { get; init; }
 }
 
 internal sealed class SampleFile

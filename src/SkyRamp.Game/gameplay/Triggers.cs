@@ -59,6 +59,25 @@ public sealed class WayPointScript : Behaviour
             return;
         }
         CarSpawnManger.Instance.SetPosition_Rotation(other.Transform);
+        TimeTrial.Instance?.WaypointPassed(Order());
         SceneObject.SetActive(false);
+    }
+
+    /// <summary>The waypoint's place among its siblings, which the level lists in the order they are driven.</summary>
+    private int Order()
+    {
+        var siblings = SceneObject.Parent?.Children;
+        if (siblings is null)
+        {
+            return 0;
+        }
+        for (var i = 0; i < siblings.Count; i++)
+        {
+            if (siblings[i] == SceneObject)
+            {
+                return i;
+            }
+        }
+        return 0;
     }
 }

@@ -1,5 +1,4 @@
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Menu;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Vehicles;

@@ -24,6 +24,16 @@ public sealed class LevelButtonHandler : Behaviour
     public Color normalLocked = Color.White;
     public Image? selected;
 
+    /// <summary>"Best m:ss.cc" (or no time yet) on an unlocked level; hidden while locked.</summary>
+    public Text? bestTime;
+
+    /// <summary>The best medal earned, a disc in the medal's colour; hidden without one.</summary>
+    public Image? medalBadge;
+    public Text? medalLetter;
+    public Color goldColor = new(1f, 0.79f, 0.24f, 1f);
+    public Color silverColor = new(0.79f, 0.83f, 0.88f, 1f);
+    public Color bronzeColor = new(0.8f, 0.5f, 0.2f, 1f);
+
     // Refreshes rebuild the button on every click; the gap is worth one line, not one a click.
     private string? reportedMissing;
 
@@ -60,6 +70,36 @@ public sealed class LevelButtonHandler : Behaviour
         if (levelIcon is not null)
         {
             levelIcon.color = locked ? colorLocked : normalLocked;
+        }
+    }
+
+    /// <summary>The level's best time and the medal it earned; a locked level shows neither.</summary>
+    public void ShowRecord(float? best, Medal medal)
+    {
+        if (bestTime is not null)
+        {
+            bestTime.SceneObject.SetActive(!locked);
+            bestTime.text = "Best " + HudStrings.RunTimeOrNone(best);
+        }
+        if (medalBadge is not null)
+        {
+            medalBadge.SceneObject.SetActive(!locked && medal != Medal.None);
+            medalBadge.color = medal switch
+            {
+                Medal.Gold => goldColor,
+                Medal.Silver => silverColor,
+                _ => bronzeColor,
+            };
+        }
+        if (medalLetter is not null)
+        {
+            medalLetter.text = medal switch
+            {
+                Medal.Gold => "G",
+                Medal.Silver => "S",
+                Medal.Bronze => "B",
+                _ => "",
+            };
         }
     }
 

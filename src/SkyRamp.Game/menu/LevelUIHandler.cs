@@ -1,5 +1,7 @@
+using System.Globalization;
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Menu;
 
@@ -12,6 +14,12 @@ public sealed class LevelUIHandler : SceneSingleton<LevelUIHandler>
     public Transform? parentForAllLevels;
     public int totalLevels = 9;
     public List<LevelButtonHandler> levelButtonHandler = new();
+
+    /// <summary>Each level's medal targets, index = level index, from its track file.</summary>
+    public MedalTimes[] medals = [];
+
+    /// <summary>Medals earned of medals possible, e.g. "7 / 36".</summary>
+    public Text? medalTotal;
 
     private void OnEnable()
     {
@@ -33,6 +41,7 @@ public sealed class LevelUIHandler : SceneSingleton<LevelUIHandler>
                 IntializeLevels(template, totalLevels);
             }
             levelIntialized = true;
+            ShowRecords();
         }
         Highlight(game.levelNo);
     }
@@ -52,6 +61,7 @@ public sealed class LevelUIHandler : SceneSingleton<LevelUIHandler>
                 levelButtonHandler[i].SetSelected(false);
             }
         }
+        ShowRecords();
         Highlight(game.levelNo);
     }
 
@@ -71,6 +81,24 @@ public sealed class LevelUIHandler : SceneSingleton<LevelUIHandler>
             handler.InitailizeButton(no, game.GetLevel(no));
             levelButtonHandler.Add(handler);
             levelButtonHandler[no].SetSelected(false);
+        }
+    }
+
+    /// <summary>Each button's best time and medal, and the screen's count of medals earned.</summary>
+    private void ShowRecords()
+    {
+        var earned = 0;
+        for (var i = 0; i < levelButtonHandler.Count; i++)
+        {
+            var best = BestTimes.Read(World.Prefs, i);
+            var medal = i < medals.Length ? medals[i].MedalFor(best) : Medal.None;
+            earned += (int)medal;
+            levelButtonHandler[i].ShowRecord(best, medal);
+        }
+        if (medalTotal is not null)
+        {
+            var possible = (int)Medal.Gold * levelButtonHandler.Count;
+            medalTotal.text = earned.ToString(CultureInfo.InvariantCulture) + " / " + possible.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -22,17 +22,7 @@ public sealed partial class MainUIHandler : Behaviour
     public UIScreens onStartUIScreen = UIScreens.MAIN_MENU;
     public Slider[] allSliderValue = [];
 
-    public static MainUIHandler? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<MainUIHandler>();
-            }
-            return instance;
-        }
-    }
+    public static MainUIHandler? Instance => SingletonObjects.Find(ref instance);
 
     private void Start()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
@@ -8,10 +7,6 @@ namespace SkyRamp.Game.Menu;
 /// <summary>The skin panel: re-textures the shown vehicle's material with each of its skins.</summary>
 public sealed class SkinSelection : Behaviour
 {
-    public const string TexturesPath = "Shop/CharacterTextures/";
-    public const string EmissionKeyword = "_EMISSION";
-    public const string EmissionMap = "_EmissionMap";
-
     public CharacterSelectionKiv? characterSelectionKiv;
     public SceneObject[] obj = [];
     public int currentCharactr;
@@ -69,13 +64,4 @@ public sealed class SkinSelection : Behaviour
             }
         }
     }
-
-    public static string TexturePath(int vehicle, int skin) =>
-        TexturesPath + vehicle.ToString(CultureInfo.InvariantCulture) + "/" + skin.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>Names the material on a vehicle model that skins re-texture.</summary>
-public sealed class MatHandler : Behaviour
-{
-    public Material? MyMaterials;
 }

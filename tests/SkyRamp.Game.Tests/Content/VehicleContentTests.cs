@@ -36,10 +36,10 @@ public sealed class VehicleContentTests : IDisposable
             Assert.NotNull(material);
             Assert.Equal("Materials/Vehicles/" + VehicleOrder[i], material.Path);
             // Before any skin is picked the model shows skin 0, so the first look matches the default.
-            Assert.Equal(SkinSelection.TexturePath(i, 0), material.mainTexture?.Path);
-            if (material.IsKeywordEnabled(SkinSelection.EmissionKeyword))
+            Assert.Equal(VehiclePaint.TexturePath(i, 0), material.mainTexture?.Path);
+            if (material.IsKeywordEnabled(Material.EmissionKeyword))
             {
-                Assert.Equal(SkinSelection.TexturePath(i, 0), material.GetTexture(SkinSelection.EmissionMap)?.Path);
+                Assert.Equal(VehiclePaint.TexturePath(i, 0), material.GetTexture(Material.EmissionMapName)?.Path);
             }
         }
         Assert.Empty(_game.Errors());
@@ -84,7 +84,7 @@ public sealed class VehicleContentTests : IDisposable
             var offered = data.characterSkinKiv[vehicle].skinModel?.Length ?? 0;
             for (var skin = 0; skin < Math.Max(MinSkins, offered); skin++)
             {
-                var path = SkinSelection.TexturePath(vehicle, skin);
+                var path = VehiclePaint.TexturePath(vehicle, skin);
                 Assert.True(World.Assets.Exists<Texture>(path), $"no skin picture {path}.png");
                 var texture = World.Assets.Load<Texture>(path);
                 Assert.NotNull(texture);

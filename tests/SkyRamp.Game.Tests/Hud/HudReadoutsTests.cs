@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using System.Numerics;
 using SkyRamp.Game.Gameplay;
 

@@ -13,7 +13,7 @@ public sealed class HudSpeedAdviceTests : IDisposable
 {
     private static readonly Color Calm = new(0.1f, 0.1f, 0.2f, 0.8f);
 
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "skyramp-advice-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = TestFolders.New("skyramp-advice-");
     private readonly TrackTestWorld _world;
 
     public HudSpeedAdviceTests()

@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using SkyRamp.Game.Gameplay;
 
 namespace SkyRamp.Game.Tests.Hud;

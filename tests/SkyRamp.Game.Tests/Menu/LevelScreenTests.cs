@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.UI;
@@ -51,6 +52,44 @@ public sealed class LevelScreenTests : IDisposable
         }
         Assert.Equal(1, _menu.LinesMentioning(MissingPicture));
         Assert.Empty(_menu.Game.Errors());
+    }
+
+    [Fact]
+    public void OpenLevels_ShowTheirBestTimeAndMedal_LockedOnesNeither_AndTheScreenCountsMedalsEarned()
+    {
+        var menu = _menu.Open(UIScreens.LEVEL_SELECTION, MenuContent.Record(Levels, open: [0, 1, 2, 3, 4]));
+        var targets = new MedalTimes { gold = 40f, silver = 50f, bronze = 60f };
+        menu.Levels.medals = [.. Enumerable.Repeat(targets, Levels)];
+        var total = new SceneObject("Total").AddBehaviour<Text>();
+        menu.Levels.medalTotal = total;
+        // Gold, silver, bronze, none; a broken stored value; a locked level with a (stale) time.
+        float[] stored = [39.5f, 41.25f, 59f, 75f, float.NaN, 0f, 0f, 30f];
+        for (var i = 0; i < stored.Length; i++)
+        {
+            if (i is not 5 and not 6)
+            {
+                World.Prefs.SetFloat(BestTimes.Key(i), stored[i]);
+            }
+        }
+
+        menu.Levels.RefreshLevelButtons();
+
+        var buttons = menu.Levels.levelButtonHandler;
+        string[] best = ["Best 0:39.50", "Best 0:41.25", "Best 0:59.00", "Best 1:15.00", "Best -:--.--"];
+        string[] letters = ["G", "S", "B", "", ""];
+        for (var i = 0; i < Levels; i++)
+        {
+            var open = i < best.Length;
+            Assert.Equal(open, buttons[i].bestTime!.SceneObject.ActiveSelf);
+            Assert.Equal(open && letters[i] != "", buttons[i].medalBadge!.SceneObject.ActiveSelf);
+            if (open)
+            {
+                Assert.Equal(best[i], buttons[i].bestTime!.text);
+                Assert.Equal(letters[i], buttons[i].medalLetter!.text);
+            }
+        }
+        // Gold earns its level's three medals, silver two, bronze one; the locked level's time counts too.
+        Assert.Equal($"9 / {3 * Levels}", total.text);
     }
 
     [Fact]

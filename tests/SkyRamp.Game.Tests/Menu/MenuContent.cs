@@ -49,13 +49,17 @@ internal static class MenuContent
               { "type": "LevelButtonHandler", "fields": {
                   "levelName": { "ref": "title" }, "description": { "ref": "description" },
                   "lockedImage": { "ref": "lock" }, "button": { "ref": "button" },
-                  "levelIcon": { "ref": "picture" }, "selected": { "ref": "highlight" } } } ],
+                  "levelIcon": { "ref": "picture" }, "selected": { "ref": "highlight" },
+                  "bestTime": { "ref": "best" }, "medalBadge": { "ref": "medal" }, "medalLetter": { "ref": "letter" } } } ],
             "children": [
               { "id": "picture", "name": "Picture", "behaviours": [ { "type": "Image" } ] },
               { "id": "title", "name": "Title", "behaviours": [ { "type": "Text" } ] },
               { "id": "description", "name": "Description", "behaviours": [ { "type": "Text" } ] },
               { "id": "lock", "name": "Lock", "behaviours": [ { "type": "Image" } ] },
-              { "id": "highlight", "name": "Highlight", "active": false, "behaviours": [ { "type": "Image" } ] } ] } ] }
+              { "id": "highlight", "name": "Highlight", "active": false, "behaviours": [ { "type": "Image" } ] },
+              { "id": "best", "name": "Best", "behaviours": [ { "type": "Text" } ] },
+              { "id": "medal", "name": "Medal", "active": false, "behaviours": [ { "type": "Image" } ],
+                "children": [ { "id": "letter", "name": "Letter", "behaviours": [ { "type": "Text" } ] } ] } ] } ] }
         """);
 
     /// <summary>Pictures L0… for the levels, but for those left out.</summary>
@@ -100,7 +104,7 @@ internal static class MenuContent
         {
             if (Array.IndexOf(missing, s) < 0)
             {
-                WritePng(root, SkinSelection.TexturePath(vehicle, s));
+                WritePng(root, VehiclePaint.TexturePath(vehicle, s));
             }
         }
     }

@@ -24,7 +24,7 @@ internal sealed class MenuWorld : IDisposable
 
     public MenuWorld()
     {
-        ContentRoot = Path.Combine(Path.GetTempPath(), "skyramp-menu-" + Guid.NewGuid().ToString("N"));
+        ContentRoot = TestFolders.New("skyramp-menu-");
         Directory.CreateDirectory(ContentRoot);
         File.WriteAllText(Path.Combine(ContentRoot, "settings.json"), MenuContent.PacingOff);
         Game = new GameWorld(ContentRoot);

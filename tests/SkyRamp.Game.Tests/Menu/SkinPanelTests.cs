@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
@@ -69,7 +70,7 @@ public sealed class SkinPanelTests : IDisposable
         var material = MaterialOf(GapVehicle);
         Assert.Null(material.mainTexture);
         Assert.Null(material.GetTexture(Material.EmissionMapName));
-        Assert.Equal(1, _menu.LinesMentioning($"'{SkinSelection.TexturePath(GapVehicle, GapSkin)}'"));
+        Assert.Equal(1, _menu.LinesMentioning($"'{VehiclePaint.TexturePath(GapVehicle, GapSkin)}'"));
         Assert.Empty(_menu.Game.Errors());
     }
 
@@ -124,7 +125,7 @@ public sealed class SkinPanelTests : IDisposable
     private void AssertWears(int vehicle, int skin, bool glows)
     {
         var material = MaterialOf(vehicle);
-        var path = SkinSelection.TexturePath(vehicle, skin);
+        var path = VehiclePaint.TexturePath(vehicle, skin);
         Assert.Equal(path, material.mainTexture?.Path);
         Assert.Equal(glows ? path : null, material.GetTexture(Material.EmissionMapName)?.Path);
     }

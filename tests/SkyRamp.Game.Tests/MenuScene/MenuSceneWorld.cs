@@ -134,7 +134,7 @@ internal sealed class MenuSceneWorld : IDisposable
     /// </summary>
     private static string CopyWithStandInVehicles(string content)
     {
-        var root = Path.Combine(Path.GetTempPath(), "skyramp-menu-" + Guid.NewGuid().ToString("N"));
+        var root = TestFolders.New("skyramp-menu-");
         foreach (var file in Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(root, Path.GetRelativePath(content, file));

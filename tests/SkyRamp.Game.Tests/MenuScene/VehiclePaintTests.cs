@@ -19,15 +19,15 @@ public sealed class VehiclePaintTests : IDisposable
         OpenVehicleScreen();
         ChoosePaint(2);
         _menu.Click("Next");
-        Assert.Equal(SkinSelection.TexturePath(0, 2), ShownPaint());
+        Assert.Equal(VehiclePaint.TexturePath(0, 2), ShownPaint());
 
         _menu.Click("Next");
 
         Assert.Equal(1, Manager.selectedCharacter);
         Assert.Equal(0, Manager.selectedSkin);
-        Assert.Equal(SkinSelection.TexturePath(1, 0), ShownPaint());
+        Assert.Equal(VehiclePaint.TexturePath(1, 0), ShownPaint());
         Assert.Empty(_menu.Game.Errors());
-        Assert.Equal(SkinSelection.TexturePath(1, 0), DrivenPaint());
+        Assert.Equal(VehiclePaint.TexturePath(1, 0), DrivenPaint());
     }
 
     [Fact]
@@ -43,15 +43,15 @@ public sealed class VehiclePaintTests : IDisposable
         _menu.Game.RunFrames(1);
         OpenVehicleScreen();
 
-        Assert.Equal(SkinSelection.TexturePath(0, 2), ShownPaint());
+        Assert.Equal(VehiclePaint.TexturePath(0, 2), ShownPaint());
         _menu.Click("Skins");
         Assert.Equal(2, _menu.Shown("SKIN_PANEL").GetBehaviour<SkinSelection>()!.currentSkin);
         _menu.Click("Next");
-        Assert.Equal(SkinSelection.TexturePath(0, 3), ShownPaint());
+        Assert.Equal(VehiclePaint.TexturePath(0, 3), ShownPaint());
         // Back without Select: the paint only tried on is taken off again.
         _menu.Click("Back");
-        Assert.Equal(SkinSelection.TexturePath(0, 2), ShownPaint());
-        Assert.Equal(SkinSelection.TexturePath(0, 2), DrivenPaint());
+        Assert.Equal(VehiclePaint.TexturePath(0, 2), ShownPaint());
+        Assert.Equal(VehiclePaint.TexturePath(0, 2), DrivenPaint());
     }
 
     public void Dispose() => _menu.Dispose();

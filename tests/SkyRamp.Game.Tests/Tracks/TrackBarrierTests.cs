@@ -15,7 +15,7 @@ public sealed class TrackBarrierTests : IDisposable
     private const float BarrierStart = 20f;
     private const float BarrierEnd = 280f;
 
-    private readonly string _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skyramp-barriers-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = TestFolders.New("skyramp-barriers-");
     private readonly TrackTestWorld _world;
     private readonly ITestOutputHelper _output;
 

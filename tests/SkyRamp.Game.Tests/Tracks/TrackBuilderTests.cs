@@ -10,7 +10,7 @@ public sealed class TrackBuilderTests : IDisposable
 {
     private const string Path = "levels/Fixture";
 
-    private readonly string _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skyramp-tracks-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = TestFolders.New("skyramp-tracks-");
     private readonly TrackTestWorld _world;
 
     public TrackBuilderTests()
@@ -122,6 +122,7 @@ public sealed class TrackBuilderTests : IDisposable
         { "a barrier over the gap", j => WithBarrier(j, 15, 30, 1), "barriers[0]: sample 21 is a gap" },
         { "a barrier on no side", j => WithBarrier(j, 2, 10, 0), "barriers[0].side: 0 is neither" },
         { "a barrier past the end", j => WithBarrier(j, 30, 41, -1), "barriers[0]: samples 30 to 41 are not a stretch of the 41 samples" },
+        { "medals out of order", j => j.Replace("\"props\":", "\"medals\": {\"gold\":50,\"silver\":45,\"bronze\":60}, \"props\":"), "medals: gold 50, silver 45, bronze 60" },
     };
 
     private static string WithBarrier(string json, int from, int to, int side) =>

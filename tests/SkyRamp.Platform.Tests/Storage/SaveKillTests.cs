@@ -62,6 +62,8 @@ public sealed class SaveKillTests
         };
         start.ArgumentList.Add(torture);
         start.ArgumentList.Add(dataDir);
+        // A killed runtime cannot remove its diagnostic sockets from the temp folder; open none.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
 
         var stderr = new StringBuilder();
         using var process = Process.Start(start)!;

@@ -14,17 +14,6 @@ public sealed class AutopilotTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    private static List<Vector3> Ellipse(float a, float b, int count)
-    {
-        var points = new List<Vector3>();
-        for (var i = 0; i < count; i++)
-        {
-            var t = i * 2f * MathF.PI / count;
-            points.Add(new Vector3(a * MathF.Cos(t), 0f, b * MathF.Sin(t)));
-        }
-        return points;
-    }
-
     private static float Deviation(DrivingPath path, Vector3 position)
     {
         var segment = -1;
@@ -38,7 +27,7 @@ public sealed class AutopilotTests : IDisposable
         TestTrack.Flat("Ground", 400f);
         var car = TestTrack.Car(new Vector3(60f, 1f, 0f));
         var pilot = car.SceneObject.AddBehaviour<Autopilot>();
-        pilot.SetPath(Ellipse(60f, 45f, 36), null, isClosed: true);
+        pilot.SetPath(TestPaths.Ellipse(60f, 45f, 36), null, isClosed: true);
         pilot.cruiseSpeed = 25f;
         pilot.on = true;
         var path = pilot.Path!;

@@ -17,23 +17,12 @@ public sealed class KeyboardDriverTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    internal static List<Vector3> Ellipse(float a, float b, int count)
-    {
-        var points = new List<Vector3>();
-        for (var i = 0; i < count; i++)
-        {
-            var t = i * 2f * MathF.PI / count;
-            points.Add(new Vector3(a * MathF.Cos(t), 0f, b * MathF.Sin(t)));
-        }
-        return points;
-    }
-
     private (CarController Car, Autopilot Pilot) OnEllipse(float reaction, float minPress)
     {
         TestTrack.Flat("Ground", 400f);
         var car = TestTrack.Car(new Vector3(60f, 1f, 0f));
         var pilot = car.SceneObject.AddBehaviour<Autopilot>();
-        pilot.SetPath(Ellipse(60f, 45f, 36), null, isClosed: true);
+        pilot.SetPath(TestPaths.Ellipse(60f, 45f, 36), null, isClosed: true);
         pilot.cruiseSpeed = 22f;
         pilot.keyboard = true;
         pilot.reaction = reaction;
@@ -141,7 +130,7 @@ public sealed class KeyboardDriverRunTests
             TestTrack.Flat("Ground", 400f);
             var car = TestTrack.Car(new Vector3(60f, 1f, 0f));
             var pilot = car.SceneObject.AddBehaviour<Autopilot>();
-            pilot.SetPath(KeyboardDriverTests.Ellipse(60f, 45f, 36), null, isClosed: true);
+            pilot.SetPath(TestPaths.Ellipse(60f, 45f, 36), null, isClosed: true);
             pilot.cruiseSpeed = 22f;
             pilot.keyboard = true;
             pilot.on = true;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SkyRamp.Game.Gameplay;
+namespace SkyRamp.Game.Core;
 
 /// <summary>
 /// The HUD's numbers as strings made once, so a readout that changes never builds a string in the
@@ -47,6 +47,12 @@ public static class HudStrings
         var hundredths = (double)seconds * HundredthsPerSecond + HundredthsRounding;
         return hundredths >= MaxClockHundredths ? MaxClockHundredths : (int)hundredths;
     }
+
+    /// <summary>What a time reads where there is none yet (the UI font has no dashes beyond the hyphen).</summary>
+    public const string NoTime = "-:--.--";
+
+    /// <summary>A run time as m:ss.cc, or <see cref="NoTime"/> when there is none.</summary>
+    public static string RunTimeOrNone(float? seconds) => seconds is { } s ? RunTime(s) : NoTime;
 
     /// <summary>A run's time as m:ss.cc, the same figure the HUD shows; builds a string, so not for every frame.</summary>
     public static string RunTime(float seconds)

@@ -1,19 +1,29 @@
+using System.Globalization;
 using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 
-namespace SkyRamp.Game.Menu;
+namespace SkyRamp.Game.Core;
 
-/// <summary>Puts a vehicle's paint on a material, as the skin panel, the carousel and the level do alike.</summary>
+/// <summary>
+/// Where a vehicle's skins live and how one goes on a material: the skin panel, the carousel and the
+/// level all paint a vehicle alike, so the rule lives here, below both.
+/// </summary>
 public static class VehiclePaint
 {
+    public const string TexturesPath = "Shop/CharacterTextures/";
+
+    /// <summary>The asset path of one skin of one vehicle.</summary>
+    public static string TexturePath(int vehicle, int skin) =>
+        TexturesPath + vehicle.ToString(CultureInfo.InvariantCulture) + "/" + skin.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
     /// The skin's texture becomes the main texture, and the emission map where emission is on. A missing
     /// skin clears them (the material is shown unpainted) and is noted.
     /// </summary>
     public static void Apply(World world, Material material, int vehicle, int skin)
     {
-        var path = SkinSelection.TexturePath(vehicle, skin);
+        var path = TexturePath(vehicle, skin);
         Texture? texture = null;
         if (world.Assets.Exists<Texture>(path))
         {
@@ -24,9 +34,9 @@ public static class VehiclePaint
             world.Log.Debug($"No skin texture '{path}'; the vehicle is shown without one.");
         }
         material.mainTexture = texture;
-        if (material.IsKeywordEnabled(SkinSelection.EmissionKeyword))
+        if (material.IsKeywordEnabled(Material.EmissionKeyword))
         {
-            material.SetTexture(SkinSelection.EmissionMap, texture);
+            material.SetTexture(Material.EmissionMapName, texture);
         }
     }
 

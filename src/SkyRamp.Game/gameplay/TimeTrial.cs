@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using SkyRamp.Game.Core;
+using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
+
+namespace SkyRamp.Game.Gameplay;
+
+/// <summary>
+/// Racing against yourself on one level run: records the driven car's poses from GO to the finish,
+/// replays the best run as a ghost car (no collider, drawn translucent) on the same clock, shows the
+/// split against the best run at each waypoint, and at the finish keeps a better time and its ghost.
+/// </summary>
+public sealed partial class TimeTrial : Behaviour
+{
+    /// <summary>Int preference: 1 shows the ghost (the default), 0 hides it.</summary>
+    public const string GhostShownKey = "GhostShown";
+
+
+    /// <summary>The folder of a level's waypoints, whose order is the order of the splits.</summary>
+    public const string WaypointsName = "WayPoints";
+
+    /// <summary>How long a split stays on the HUD, in game time: long enough to read two figures at speed.</summary>
+    private const float SplitShowSeconds = 2.5f;
+
+    public LocalGameManager? manager;
+
+    /// <summary>The driven car, whose poses are recorded.</summary>
+    public Transform? car;
+
+    /// <summary>The ghost car's root: no collider, bodies drawn with a translucent material.</summary>
+    public SceneObject? ghost;
+
+    /// <summary>One ghost body per vehicle, index = vehicle index; the one the best run was driven with shows.</summary>
+    public SceneObject[] ghostBodies = [];
+
+    /// <summary>The HUD's "BEST m:ss.cc" under the clock.</summary>
+    public Text? hudBest;
+    public SceneObject? splitChip;
+    public Text? splitText;
+    public Color aheadColor = new(0.25f, 0.85f, 0.45f, 1f);
+    public Color behindColor = new(0.95f, 0.3f, 0.3f, 1f);
+    public Toggle? ghostToggle;
+
+    private readonly GhostRun _current = new();
+    private readonly GhostRun _best = new();
+    private int _level;
+    private int _vehicle;
+    private float? _bestTime;
+    private bool _ghostShown = true;
+    private float _splitLeft;
+    private float _lastTime = -1f;
+    private Vector3 _lastPosition;
+    private Quaternion _lastRotation = Quaternion.Identity;
+
+    private static TimeTrial? instance;
+
+    public static TimeTrial? Instance
+    {
+        get
+        {
+            if (!instance.IsAlive())
+            {
+                instance = World.Current.FindFirst<TimeTrial>();
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>The best time stored when the run began (or set by its finish).</summary>
+    public float? BestTime => _bestTime;
+
+    /// <summary>A stored best run is there to race.</summary>
+    public bool HasGhost => _best.Count > 0;
+
+    private void Start()
+    {
+        if (!manager.IsAlive())
+        {
+            manager = LocalGameManager.Instance;
+        }
+        var game = GameManagerKiv.Instance;
+        _level = game?.levelNo ?? manager?.testingLevelNo ?? 0;
+        _vehicle = game?.selectedCharacter ?? 0;
+        _bestTime = BestTimes.Read(World.Prefs, _level);
+        _current.Clear(_level, _vehicle, Math.Min(WaypointCount(), GhostRun.MaxSplits));
+        LoadGhost();
+        _ghostShown = World.Prefs.GetInt(GhostShownKey, 1) != 0;
+        ghostToggle?.SetIsOnWithoutNotify(_ghostShown);
+        splitChip?.SetActive(false);
+        if (hudBest is not null)
+        {
+            hudBest.text = "BEST " + TimeText(_bestTime);
+        }
+        ShowGhostBody();
+        PlaceGhost(0f);
+    }
+
+    // Late, after physics moved the car this frame, so the pose recorded is the one drawn.
+    private void LateUpdate()
+    {
+        if (!manager.IsAlive())
+        {
+            return;
+        }
+        var phase = manager.Phase;
+        var time = manager.time;
+        if (phase == RunPhase.Driving)
+        {
+            Record(time);
+        }
+        if (phase != RunPhase.Finished)
+        {
+            PlaceGhost(time);
+        }
+        if (_splitLeft > 0f)
+        {
+            _splitLeft -= World.Time.DeltaTime;
+            if (_splitLeft <= 0f)
+            {
+                splitChip?.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The pause panel's switch; kept as a preference, saved with the next save.</summary>
+    public void SetGhost(bool on)
+    {
+        _ghostShown = on;
+        World.Prefs.SetInt(GhostShownKey, on ? 1 : 0);
+        ShowGhostBody();
+    }
+
+    /// <summary>A waypoint passed: its split is kept, and shown against the best run's at the same waypoint.</summary>
+    public void WaypointPassed(int index)
+    {
+        if (!manager.IsAlive() || manager.Phase != RunPhase.Driving || !float.IsNaN(_current.Split(index)))
+        {
+            return;
+        }
+        var now = manager.time;
+        _current.SetSplit(index, now);
+        var best = _best.Split(index);
+        if (float.IsNaN(best) || splitText is null)
+        {
+            return;
+        }
+        var difference = now - best;
+        splitText.text = SplitText(difference);
+        splitText.color = difference < 0f ? aheadColor : behindColor;
+        splitChip?.SetActive(true);
+        _splitLeft = SplitShowSeconds;
+    }
+
+    /// <summary>A split as the HUD shows it: "-0.42" ahead of the best run, "+1.10" behind (or level).</summary>
+    public static string SplitText(float difference)
+    {
+        var hundredths = (int)MathF.Round(MathF.Abs(difference) * HudStrings.HundredthsPerSecond);
+        var sign = difference < 0f && hundredths > 0 ? "-" : "+";
+        var seconds = hundredths / HudStrings.HundredthsPerSecond;
+        return sign + seconds.ToString(CultureInfo.InvariantCulture) + HudStrings.Fraction(hundredths % HudStrings.HundredthsPerSecond);
+    }
+
+    /// <summary>A time as m:ss.cc, or "-:--.--" where there is none yet.</summary>
+    public static string TimeText(float? seconds) => HudStrings.RunTimeOrNone(seconds);
+
+    // Poses are due every 1/25 s of clock time; each is placed between this frame's pose and the last.
+    private void Record(float time)
+    {
+        if (car is null)
+        {
+            return;
+        }
+        var position = car.Position;
+        var rotation = car.Rotation;
+        if (_lastTime < 0f)
+        {
+            (_lastTime, _lastPosition, _lastRotation) = (0f, position, rotation);
+        }
+        while (!_current.IsFull && _current.NextSampleTime <= time)
+        {
+            var due = _current.NextSampleTime;
+            var span = time - _lastTime;
+            var t = span > 0f ? Math.Clamp((due - _lastTime) / span, 0f, 1f) : 1f;
+            _current.Add(Vector3.Lerp(_lastPosition, position, t), Quaternion.Slerp(_lastRotation, rotation, t));
+        }
+        (_lastTime, _lastPosition, _lastRotation) = (time, position, rotation);
+    }
+
+    private void PlaceGhost(float time)
+    {
+        if (ghost is null || !ghost.ActiveSelf)
+        {
+            return;
+        }
+        _best.Sample(time, out var position, out var rotation);
+        ghost.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    private void ShowGhostBody()
+    {
+        var shown = _ghostShown && HasGhost;
+        ghost?.SetActive(shown);
+        for (var i = 0; i < ghostBodies.Length; i++)
+        {
+            ghostBodies[i].SetActive(i == Math.Clamp(_best.Vehicle, 0, ghostBodies.Length - 1));
+        }
+    }
+
+    private int WaypointCount()
+    {
+        if (manager is null || manager.allLevels.Length == 0)
+        {
+            return 0;
+        }
+        var level = manager.allLevels[Math.Clamp(_level, 0, manager.allLevels.Length - 1)];
+        return level.FindChild(WaypointsName)?.Children.Count ?? 0;
+    }
+}

@@ -1,0 +1,96 @@
+using SkyRamp.Game.Core;
+using SkyRamp.Game.Gameplay;
+using SkyRamp.Game.Tests.Gameplay;
+using SkyRamp.Platform.Scenes;
+
+namespace SkyRamp.Game.Tests.BestRuns;
+
+[Collection("World")]
+public sealed class FinishRecordTests : IDisposable
+{
+    private readonly LevelRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    private Gameplay.LevelRunScene Scene => _run.Scene;
+
+    private TimeTrial StartWithTrial(int level)
+    {
+        _run.Load(level);
+        var trial = _run.Manager.SceneObject.AddBehaviour<TimeTrial>();
+        trial.car = Scene.Car.Transform;
+        trial.ghost = new SceneObject("GhostCar");
+        _run.Game.RunFrames(1);
+        _run.WaitOutCard();
+        _run.WaitForGo();
+        return trial;
+    }
+
+    // Level 0 unlocks the next one, whose save carries the time; the last level unlocks nothing.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(LevelRunScene.LevelCount - 1)]
+    public void Finish_PutsTheTimeAndTheGhostOnDisk_AsTheLineIsCrossed(int level)
+    {
+        StartWithTrial(level);
+        _run.RunSeconds(2f);
+
+        _run.Touch(Scene.Finishes[level], Scene.CarCollider);
+        var time = _run.Manager.time;
+        _run.Restart();
+
+        Assert.Equal(time, _run.World.Prefs.GetFloat(BestTimes.Key(level)));
+        var ghost = new GhostRun();
+        Assert.Null(GhostFile.TryDecode(File.ReadAllBytes(GhostFile.PathFor(_run.Game.DataDir, level)), level, ghost));
+        Assert.Equal(time, ghost.FinishTime);
+        Assert.InRange(ghost.Count, (int)(2f * GhostRun.SampleRate), (int)(2.2f * GhostRun.SampleRate) + 2);
+    }
+
+    [Fact]
+    public void TheGhostSwitch_HidesAndShowsTheGhost_AndTheNextRunKeepsTheChoice()
+    {
+        Assert.False(StartWithTrial(0).ghost!.ActiveSelf);
+        _run.RunSeconds(1f);
+        _run.Touch(Scene.Finishes[0], Scene.CarCollider);
+        _run.Restart();
+
+        var trial = StartWithTrial(0);
+        var ghost = trial.ghost!;
+        Assert.True(ghost.ActiveSelf);
+        trial.SetGhost(false);
+        Assert.False(ghost.ActiveSelf);
+        _run.World.Prefs.Save();
+        _run.Restart();
+
+        trial = StartWithTrial(0);
+        ghost = trial.ghost!;
+        Assert.False(ghost.ActiveSelf);
+        trial.SetGhost(true);
+        Assert.True(ghost.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASlowerRun_KeepsTheBestTimeAndItsGhost_AndSaysNoNewBest()
+    {
+        var first = StartWithTrial(0);
+        _run.RunSeconds(1f);
+        _run.Touch(Scene.Finishes[0], Scene.CarCollider);
+        Assert.True(first.IsNewBest);
+        var best = _run.Manager.time;
+        var file = GhostFile.PathFor(_run.Game.DataDir, 0);
+        var written = File.GetLastWriteTimeUtc(file);
+        var bytes = File.ReadAllBytes(file);
+
+        _run.Restart();
+        var second = StartWithTrial(0);
+        Assert.True(second.HasGhost);
+        Assert.Equal(best, second.BestTime);
+        _run.RunSeconds(2f);
+        _run.Touch(Scene.Finishes[0], Scene.CarCollider);
+
+        Assert.False(second.IsNewBest);
+        Assert.Equal(best, _run.World.Prefs.GetFloat(BestTimes.Key(0)));
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+    }
+}
