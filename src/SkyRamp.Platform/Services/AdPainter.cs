@@ -23,6 +23,9 @@ internal sealed class AdPainter
         new("NIMBUS TRAVEL", "Weekend flights for 19.99", "Pack light and fly far:\nthirty cities, one small price.", "Book now", new(0.05f, 0.56f, 0.5f), new(0.55f, 0.95f, 0.72f)),
     ];
 
+    private readonly AdService _ads;
+    private readonly FontFace _face;
+
     private readonly PaintedText[][] _creativeTexts = new PaintedText[Creatives.Length][];
     private readonly PaintedText _badge = new();
     private readonly PaintedText _bannerHeadline = new();
@@ -36,9 +39,6 @@ internal sealed class AdPainter
     {
         public string BannerLine { get; } = Brand + "  \u00B7  " + Headline.Replace('\n', ' ');
     }
-
-    private readonly AdService _ads;
-    private readonly FontFace _face;
 
     public AdPainter(AdService ads, FontFace face)
     {
