@@ -18,17 +18,21 @@ import pathlib
 import random
 import sys
 
+sys.path.insert(0, str(pathlib.Path(__file__).resolve().parent))
+from facts import FACTS  # noqa: E402
+
 CONTENT = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "content"
 
-G = 9.81 * 1.5            # the physics world pulls at 1.5 g
+G = FACTS["gravity"]["standard"] * FACTS["gravity"]["scale"]   # what the physics world pulls at
 STEP = 2.0                # metres between samples on plain road
 FINE = 1.0                # on ramps and where landings meet the flight
 PATH_STEP = 4.0           # metres between autopilot points on the road
 BEND_GRIP = 0.8 * 1.2     # the share of the tyres' grip the line plans bends with
-RIDE = 0.8                # the car's pivot above the road where it is put
+RIDE = FACTS["track"]["rideHeight"]   # the car's pivot above the road where it is put
 KNUCKLE_CLEARANCE = 1.6   # at most this far under the flight is the landing's edge
 CLOSE_SHARE = 0.4         # share of the flight over which the landing closes on it
 SOFT_LANDING = 5.0        # m/s into the surface the suspension takes without a slam
+SPIRE, TOWER, BLOCK = FACTS["track"]["propShapes"]   # the scenery shapes the game builds
 
 
 def lip_speed(target, angle):
@@ -442,7 +446,7 @@ class Track:
                 continue
             below = min(p[1] for p in road if math.hypot(p[0] - x, p[2] - z) < PROP_NEAR + 100.0) \
                 if near < PROP_NEAR else None
-            shape = rng.choice(["spire", "spire", "tower", "block"])
+            shape = rng.choice([SPIRE, SPIRE, TOWER, BLOCK])
             width = rng.uniform(18, 45)
             if below is not None:
                 height = rng.uniform(0.35, 0.85) * (below - ground)
@@ -458,7 +462,7 @@ class Track:
                    for s in self.samples]
         finish = self.gate(self.finish_at)
         return {
-            "version": 1,
+            "version": FACTS["track"]["version"],
             "name": c["name"],
             "intendedSeconds": c["seconds"],
             "groundHeight": c["ground"],
@@ -915,7 +919,7 @@ def main(argv):
     report = "--report" in argv
     for i, course in enumerate(COURSES):
         t = build(i, course)
-        path = out / f"Level{i + 1:02d}.track.json"
+        path = out / (f"Level{i + 1:02d}" + FACTS["track"]["extension"])
         path.write_text(json.dumps(t.document(), separators=(",", ":")) + "\n", encoding="utf-8")
         if report:
             print(t.report())

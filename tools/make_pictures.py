@@ -24,13 +24,14 @@ import time
 import zlib
 
 sys.path.insert(0, str(pathlib.Path(__file__).resolve().parent))
+from facts import FACTS  # noqa: E402
 from make_skins import CONTENT, cell_hash, clamp01, hex_rgb, mix, write_png  # noqa: E402
 
 REPO = CONTENT.parent.parent.parent
 THUMB = (480, 270)
 SHOT_SIZE = "960x540"
 LEVEL_COUNT = 12
-WORLDS = ["OuterSpace", "MountainRange", "City"]
+WORLDS = FACTS["worlds"]
 # A level's picture shows it in the world the player has when it opens (worlds open after levels 4 and 8).
 LEVEL_WORLD = [0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2]
 # Each world's picture shows the first level that is played in it.
@@ -227,7 +228,7 @@ def shoot(exe, display, level, world, shot, work, drive):
         lines += ["autopilot on", f"wait {drive}"]
     lines += [f"screenshot {shot}", "wait 0.1"]
     script.write_text("\n".join(lines) + "\n", encoding="utf-8")
-    args = [str(exe), "--scene", "GamePlayScene", "--level", str(level), "--world", str(world),
+    args = [str(exe), "--scene", FACTS["scenes"]["gameplay"], "--level", str(level), "--world", str(world),
             "--script", str(script), "--size", SHOT_SIZE, "--no-ads", "--data-dir", str(work / "data")]
     env = dict(os.environ, DISPLAY=display)
     try:

@@ -3,7 +3,7 @@
 the menu scene. Remake them with: python3 tools/make_scenes.py"""
 import json
 
-from scenegen import (ACCENT, CONTENT, EDGE, GOLD, INK, MUTED, PANEL, TEXT, asset, b, button, handler, image, label,
+from scenegen import (ACCENT, CONTENT, EDGE, FACTS, GOLD, INK, MUTED, PANEL, TEXT, asset, b, button, handler, image, label,
                       obj, rect, ref, text, write_scene)
 
 LEVELS = [
@@ -159,6 +159,6 @@ def gameplay_scene():
 
 
 if __name__ == "__main__":
-    write_scene("Consent", consent_scene())
-    write_scene("MainMenu", menu_scene())
-    write_scene("GamePlayScene", gameplay_scene())
+    write_scene(FACTS["scenes"]["consent"], consent_scene())
+    write_scene(FACTS["scenes"]["menu"], menu_scene())
+    write_scene(FACTS["scenes"]["gameplay"], gameplay_scene())

@@ -12,8 +12,8 @@ namespace SkyRamp;
 /// </summary>
 public static partial class Benchmarks
 {
-    public const string GameplayScene = "GamePlayScene";
-    public const string MenuScene = "MainMenu";
+    public const string GameplayScene = GameFacts.GameplayScene;
+    public const string MenuScene = GameFacts.MenuScene;
 
     /// <summary>The longest level, with the most track and scenery.</summary>
     public const int HeaviestLevel = 11;
@@ -23,7 +23,7 @@ public static partial class Benchmarks
     private const int MeasuredFrames = 1200;
     private const int RenderWarmupFrames = 60;
     private const int RenderMeasuredFrames = 300;
-    private static readonly string[] RenderScenes = ["Consent", "RenderTest", MenuScene, GameplayScene];
+    private static readonly string[] RenderScenes = [GameFacts.ConsentScene, "RenderTest", MenuScene, GameplayScene];
 
     public static int Run(GameSetup setup, LaunchOptions options)
     {

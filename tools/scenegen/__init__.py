@@ -2,6 +2,8 @@
 import json
 import pathlib
 
+from facts import FACTS  # noqa: F401 (tools/ is on the path of every script that imports this package)
+
 CONTENT = pathlib.Path(__file__).resolve().parent.parent.parent / "src" / "SkyRamp" / "content"
 
 # The game's palette.

@@ -2,12 +2,12 @@
 ghost of the best run, the chase camera, the level run manager and its HUD and panels."""
 import json
 
-from . import CONTENT, asset, b, handler, obj, ref
+from . import CONTENT, FACTS, asset, b, handler, obj, ref
 from . import vehicles
 from .levels import read_track
 
 LEVEL_COUNT = 12
-SKIES = ["Materials/Skies/OuterSpace", "Materials/Skies/MountainRange", "Materials/Skies/City"]
+SKIES = ["Materials/Skies/" + world for world in FACTS["worlds"]]
 MANAGER = "levelRun"
 UI_HANDLER = "panelSwitcher"
 

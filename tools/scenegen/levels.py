@@ -4,7 +4,7 @@ spawn and completion points, the waypoints, the dead zones and the finish line. 
 materials and a small test scene to look at one level in a window."""
 import json
 
-from . import CONTENT, asset, b, obj, ref
+from . import CONTENT, FACTS, asset, b, obj, ref
 
 PARTS = {
     "roadMaterial": "Road",
@@ -46,7 +46,7 @@ def write_materials():
 
 
 def read_track(index):
-    return json.loads((CONTENT / (track_path(index) + ".track.json")).read_text(encoding="utf-8"))
+    return json.loads((CONTENT / (track_path(index) + FACTS["track"]["extension"])).read_text(encoding="utf-8"))
 
 
 def _volume(name, v, behaviour, id_=None):

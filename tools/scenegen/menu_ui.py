@@ -4,7 +4,7 @@ Designed at 1280x720 with the ad banner's 56 px taken off the bottom."""
 import json
 import math
 
-from . import (ACCENT, CONTENT, EDGE, GOLD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref,
+from . import (ACCENT, CONTENT, EDGE, FACTS, GOLD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref,
                text)
 
 NAV = "menu_navigator"
@@ -35,11 +35,23 @@ LEVEL_COLUMNS = 6
 STATS = [("Speed", "healthFillImage", "#FF8A3D"), ("Acceleration", "healthRecoveryFillImage", "#FFC93C"),
          ("Handling", "staminaFillImage", "#3FA9F5"), ("Toughness", "staminaRecoveryFillImage", "#2FBF71")]
 
-WORLDS_SHOWN = [
-    ("OuterSpace", "Outer Space", "Roads among the stars.", None),
-    ("MountainRange", "Mountain Range", "High above the peaks.", "Finish level 5 to open"),
-    ("City", "City", "Over the skyline at dusk.", "Finish level 9 to open"),
+# Each world's title and blurb, in world order.
+WORLD_TEXTS = [
+    ("Outer Space", "Roads among the stars."),
+    ("Mountain Range", "High above the peaks."),
+    ("City", "Over the skyline at dusk."),
 ]
+
+
+def world_lock_text(world):
+    """What a locked world's tile asks for: the level (counted from 1) whose finish opens it; none for the first."""
+    if world == 0:
+        return None
+    return f"Finish level {FACTS['levelsOpeningWorlds'][world - 1] + 1} to open"
+
+
+WORLDS_SHOWN = [(name, title, blurb, world_lock_text(i))
+                for i, (name, (title, blurb)) in enumerate(zip(FACTS["worlds"], WORLD_TEXTS, strict=True))]
 
 
 def pinned(x, y, w, h):

@@ -13,9 +13,6 @@ public sealed partial class GameManagerKiv : Behaviour
 {
     public const string WorldKeyPrefix = "word_";
 
-    private const int LevelOpeningWorld1 = 4;
-    private const int LevelOpeningWorld2 = 8;
-
     private static GameManagerKiv? instance;
 
     public int chapterNo;
@@ -59,7 +56,7 @@ public sealed partial class GameManagerKiv : Behaviour
     /// </summary>
     public void UnlockNextLevel(int index)
     {
-        var world = WorldOpenedBy(index);
+        var world = GameFacts.WorldOpenedBy(index);
         if (world > 0)
         {
             World.Prefs.SetInt(WorldKey(world), 1);
@@ -91,14 +88,6 @@ public sealed partial class GameManagerKiv : Behaviour
     public int GetAllSkinsCount() => Data.characterSkinKiv![selectedCharacter].skinModel!.Length;
 
     public Font? GetFontFile() => fontFile;
-
-    /// <summary>The world a finished level opens, 0 for none (world 0 is always open).</summary>
-    private static int WorldOpenedBy(int level) => level switch
-    {
-        LevelOpeningWorld2 => 2,
-        LevelOpeningWorld1 => 1,
-        _ => 0,
-    };
 
     public static string WorldKey(int world) => WorldKeyPrefix + world.ToString(CultureInfo.InvariantCulture);
 

@@ -7,10 +7,6 @@ namespace SkyRamp.Game.Gameplay;
 // The road the car is put back on, and how far along it the car has come.
 public sealed partial class CarRecovery
 {
-    // The car's pivot this far above the road's top when it is put back: as it is put on a level's
-    // spawn, so it settles on its springs without a drop.
-    private const float RideHeight = 0.8f;
-
     // Put back no nearer the road's edge than this, so no wheel starts off it.
     private const float EdgeMargin = 1.5f;
 
@@ -94,7 +90,7 @@ public sealed partial class CarRecovery
             var room = MathF.Max(0f, _roadHalfWidths[nearest] - EdgeMargin);
             var across = Math.Clamp(Vector3.Dot(point - centre, right), -room, room);
             var up = _roadUps[nearest];
-            return (centre + right * across + up * RideHeight, Smoothing.LookRotation(_roadForwards[nearest], up));
+            return (centre + right * across + up * TrackData.RideHeight, Smoothing.LookRotation(_roadForwards[nearest], up));
         }
         var heading = Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(respawnEuler));
         heading.Y = 0f;

@@ -18,7 +18,7 @@ namespace SkyRamp.Game.Gameplay;
 public sealed partial class LocalGameManager : Behaviour
 {
     public const string RateUsKey = "rateus";
-    public const string MenuSceneName = "MainMenu";
+    public const string MenuSceneName = GameFacts.MenuScene;
 
     private const int FirstFrameInterstitial = 5;
     private const int PanelInterstitial = 6;

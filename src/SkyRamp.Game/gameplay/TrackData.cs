@@ -56,6 +56,12 @@ public sealed class TrackData : Asset
     public const string Extension = ".track.json";
     public const int CurrentVersion = 1;
 
+    /// <summary>
+    /// The car's pivot this far above the road's top where it is put, on a level's spawn and when it is
+    /// put back, so it settles on its springs without a drop.
+    /// </summary>
+    public const float RideHeight = 0.8f;
+
     /// <summary>The prop shapes the builder knows.</summary>
     public static readonly string[] PropShapes = ["spire", "tower", "block"];
 

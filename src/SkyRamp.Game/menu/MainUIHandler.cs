@@ -14,7 +14,7 @@ namespace SkyRamp.Game.Menu;
 /// </summary>
 public sealed partial class MainUIHandler : Behaviour
 {
-    public const string GamePlaySceneName = "GamePlayScene";
+    public const string GamePlaySceneName = GameFacts.GameplayScene;
 
     private static MainUIHandler? instance;
 

@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.Services;
 
@@ -24,7 +25,7 @@ public sealed class UserConsentManager : Behaviour
     private void Start()
     {
         World.Ads.RegisterTestDevice(admobTestDeviceID);
-        if (World.Scenes.ActiveScene.BuildIndex != 0)
+        if (World.Scenes.ActiveScene.BuildIndex != GameFacts.ConsentSceneIndex)
         {
             Background?.SetActive(false);
             PrivacyButton?.SetActive(true);
@@ -51,7 +52,7 @@ public sealed class UserConsentManager : Behaviour
         LogConsent();
         World.Ads.Initialize(true);
         TermsPanel?.SetActive(false);
-        if (World.Scenes.ActiveScene.BuildIndex == 0)
+        if (World.Scenes.ActiveScene.BuildIndex == GameFacts.ConsentSceneIndex)
         {
             Invoke(nameof(LoadNextScene), FirstAcceptDelaySeconds);
         }
