@@ -917,6 +917,8 @@ def main(argv):
     out = CONTENT / "levels"
     out.mkdir(parents=True, exist_ok=True)
     report = "--report" in argv
+    if len(COURSES) != FACTS["levelCount"]:
+        sys.exit(f"make_levels: {len(COURSES)} courses, but the game has {FACTS['levelCount']} levels (tools/facts.json)")
     for i, course in enumerate(COURSES):
         t = build(i, course)
         path = out / (f"Level{i + 1:02d}" + FACTS["track"]["extension"])

@@ -30,7 +30,7 @@ from make_skins import CONTENT, cell_hash, clamp01, hex_rgb, mix, write_png  # n
 REPO = CONTENT.parent.parent.parent
 THUMB = (480, 270)
 SHOT_SIZE = "960x540"
-LEVEL_COUNT = 12
+LEVEL_COUNT = FACTS["levelCount"]
 WORLDS = FACTS["worlds"]
 # A level's picture shows it in the world the player has when it opens (worlds open after levels 4 and 8).
 LEVEL_WORLD = [0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2]

@@ -2,6 +2,7 @@
 """Writes the scene files we author in code: the first scene (game core and consent screen) and
 the menu scene. Remake them with: python3 tools/make_scenes.py"""
 import json
+import sys
 
 from scenegen import (ACCENT, CONTENT, EDGE, FACTS, GOLD, INK, MUTED, PANEL, TEXT, asset, b, button, handler, image, label,
                       obj, rect, ref, text, write_scene)
@@ -159,6 +160,8 @@ def gameplay_scene():
 
 
 if __name__ == "__main__":
+    if len(LEVELS) != FACTS["levelCount"]:
+        sys.exit(f"make_scenes: {len(LEVELS)} level records, but the game has {FACTS['levelCount']} levels (tools/facts.json)")
     write_scene(FACTS["scenes"]["consent"], consent_scene())
     write_scene(FACTS["scenes"]["menu"], menu_scene())
     write_scene(FACTS["scenes"]["gameplay"], gameplay_scene())

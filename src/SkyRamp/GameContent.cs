@@ -51,9 +51,9 @@ public static class GameContent
         }
         if (options.World is { } worldIndex)
         {
-            if (worldIndex > 2)
+            if (worldIndex >= GameFacts.WorldCount)
             {
-                return $"--world {worldIndex} is not a world: there are 3 (0 to 2)";
+                return $"--world {worldIndex} is not a world: there are {GameFacts.WorldCount} (0 to {GameFacts.WorldCount - 1})";
             }
             game.selectedWorld = worldIndex;
         }

@@ -30,6 +30,7 @@ public static class FactsFile
             Strings(json, "buildOrder", GameFacts.BuildOrder);
             json.WriteEndObject();
 
+            json.WriteNumber("levelCount", GameFacts.LevelCount);
             Strings(json, "worlds", GameFacts.WorldNames);
             json.WriteStartArray("levelsOpeningWorlds");
             foreach (var level in GameFacts.LevelsOpeningWorlds)

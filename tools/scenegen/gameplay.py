@@ -6,7 +6,7 @@ from . import CONTENT, FACTS, asset, b, handler, obj, ref
 from . import vehicles
 from .levels import read_track
 
-LEVEL_COUNT = 12
+LEVEL_COUNT = FACTS["levelCount"]
 SKIES = ["Materials/Skies/" + world for world in FACTS["worlds"]]
 MANAGER = "levelRun"
 UI_HANDLER = "panelSwitcher"

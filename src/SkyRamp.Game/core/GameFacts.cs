@@ -20,6 +20,9 @@ public static class GameFacts
     /// <summary>The scenes as content/scenes/build.json orders them.</summary>
     public static readonly string[] BuildOrder = [ConsentScene, MenuScene, GameplayScene];
 
+    /// <summary>The levels the content holds: a track file, a root in the gameplay scene and a record each.</summary>
+    public const int LevelCount = 12;
+
     /// <summary>Each world's name, in world order; its sky and its pictures are named after it.</summary>
     public static readonly string[] WorldNames = ["OuterSpace", "MountainRange", "City"];
 
