@@ -32,10 +32,11 @@ THUMB = (480, 270)
 SHOT_SIZE = "960x540"
 LEVEL_COUNT = FACTS["levelCount"]
 WORLDS = FACTS["worlds"]
-# A level's picture shows it in the world the player has when it opens (worlds open after levels 4 and 8).
-LEVEL_WORLD = [0, 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2]
+# A level's picture shows it in the world the player has when it opens (worlds open after the levels
+# facts.json names).
+LEVEL_WORLD = [sum(1 for opening in FACTS["levelsOpeningWorlds"] if opening <= level) for level in range(LEVEL_COUNT)]
 # Each world's picture shows the first level that is played in it.
-WORLD_LEVEL = [0, 4, 8]
+WORLD_LEVEL = [0] + FACTS["levelsOpeningWorlds"]
 # The autopilot drives a while first, so the picture shows the car out on the level, not on the start line.
 SETTLE_SECONDS = 0.5
 DRIVE_SECONDS = 4.0
