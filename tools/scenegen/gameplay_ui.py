@@ -80,10 +80,10 @@ def level_chip():
 
 def watching_badge():
     """Under the level number while the autopilot drives a demo run; hidden otherwise."""
-    return chip("Watching", pinned(24, 94, 196, 44), [
+    return chip("Watching", pinned(24, 94, 232, 44), [
         obj("Icon", [pinned(18, 13, 14, 18)], triangle(14, 18, GOLD, "right", steps=10)),
-        label("Caption", "WATCHING", pinned(42, 0, 90, 44), size=17, bold=True, color=GOLD, align="Left"),
-        label("Who", "autopilot", pinned(130, 0, 62, 44), size=14, color=SOFT, align="Left"),
+        label("Caption", "WATCHING", pinned(42, 0, 104, 44), size=17, bold=True, color=GOLD, align="Left", wrap=False),
+        label("Who", "autopilot", pinned(150, 0, 76, 44), size=15, color=SOFT, align="Left", wrap=False),
     ]) | {"id": _id("watching"), "active": False}
 
 

@@ -306,20 +306,21 @@ def level_template():
         ], id_="medal", active=False),
         watch_button(),
         obj("Locked", [spread(0, 0, 1, 0.5, 8, 8, 8, 0), image("#0B122666", raycast=False)],
-            [lock_icon(rect(0, 0, 56, 56))], id_="lock", active=False),
+            [lock_icon(rect(0, -12, 48, 48))], id_="lock", active=False),
         selected_ring(id_="selected", radius=22),
     ], id_="LevelTemplate")
 
 
 def watch_button():
     """A pill over the picture's lower right corner that starts the level as an autopilot demo. It comes
-    before the lock's dim in the card, so a locked level's pill lies under the dim, greyed out too."""
-    icon = obj("Icon", [rect(14, 0, 12, 14, anchor=(0, 0.5), pivot=(0, 0.5))], triangle(12, 14, GOLD, "right", steps=8))
-    return obj("Watch", [rect(-16, -8, 84, 28, anchor=(1, 0.5), pivot=(1, 1)),
+    before the lock's dim in the card, so a locked level's pill lies under the dim, greyed out too; the
+    padlock sits above the picture's middle, clear of it."""
+    icon = obj("Icon", [rect(12, 0, 11, 13, anchor=(0, 0.5), pivot=(0, 0.5))], triangle(11, 13, GOLD, "right", steps=8))
+    return obj("Watch", [rect(-14, -6, 86, 26, anchor=(1, 0.5), pivot=(1, 1)),
                          image("#0B1226D9", radius=14, border="#FFFFFF40", border_width=1),
                          b("Button"), b("ButtonSoundEffect")], [
         icon,
-        obj("Label", [rect(-10, 0, 50, 28, anchor=(1, 0.5), pivot=(1, 0.5)),
+        obj("Label", [rect(-11, 0, 52, 26, anchor=(1, 0.5), pivot=(1, 0.5)),
                       b("Text", text="WATCH", fontSize=13, bold=True, color=TEXT, alignment="Right", wrap=False,
                         bestFit=True, minFontSize=9)]),
     ], id_="watch")
