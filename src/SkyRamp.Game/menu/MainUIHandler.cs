@@ -45,10 +45,18 @@ public sealed partial class MainUIHandler : Behaviour
 
     public void levelSelection_OnLevelSelect(int i) => Game.levelNo = i;
 
-    /// <summary>A level card's Watch: that level straight away, driven by the autopilot, with the vehicle and world chosen last.</summary>
+    /// <summary>
+    /// A level card's Watch: that level straight away, driven by the autopilot, with the vehicle and
+    /// world chosen last. A locked world looked at on the world screen was never drivable, so the demo
+    /// is in the first world, which is always open.
+    /// </summary>
     public void levelSelection_OnWatch(int i)
     {
         Game.levelNo = i;
+        if (Game.selectedWorld != 0 && Game.CheckWorldLocked(Game.selectedWorld))
+        {
+            Game.selectedWorld = 0;
+        }
         Game.Watching = true;
         TurnOnUI(UIScreens.LOADING);
     }

@@ -19,11 +19,13 @@ public sealed class WatchButtonTests : IDisposable
     public void Dispose() => _menu.Dispose();
 
     [Fact]
-    public void Watch_OnAnOpenCard_LoadsThatLevelForTheAutopilot_ALockedCardsWatchDoesNothing()
+    public void Watch_OnAnOpenCard_LoadsThatLevelForTheAutopilot_InAnOpenWorld_ALockedCardsWatchDoesNothing()
     {
         var second = Manager.GetLevel(1);
         second.locked = false;
         Manager.UpdateLevel(1, second);
+        // Looked at on the world screen, where it cannot be driven.
+        Manager.selectedWorld = 2;
         _menu.Click("Play");
         _menu.Click("Next");
 
@@ -49,6 +51,7 @@ public sealed class WatchButtonTests : IDisposable
         _menu.AssertScreen("LOADING");
         Assert.True(Manager.Watching);
         Assert.Equal(1, Manager.levelNo);
+        Assert.Equal(0, Manager.selectedWorld);
         Assert.True(_menu.Game.RunFramesUntil(() => _menu.World.Scenes.ActiveScene.Name == MainUIHandler.GamePlaySceneName));
         _menu.Game.RunFrames(1);
         Assert.True(_menu.IsShown("Watching"));
