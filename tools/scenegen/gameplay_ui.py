@@ -78,6 +78,15 @@ def level_chip():
     ])
 
 
+def watching_badge():
+    """Under the level number while the autopilot drives a demo run; hidden otherwise."""
+    return chip("Watching", pinned(24, 94, 232, 44), [
+        obj("Icon", [pinned(18, 13, 14, 18)], triangle(14, 18, GOLD, "right", steps=10)),
+        label("Caption", "WATCHING", pinned(42, 0, 104, 44), size=17, bold=True, color=GOLD, align="Left", wrap=False),
+        label("Who", "autopilot", pinned(150, 0, 76, 44), size=15, color=SOFT, align="Left", wrap=False),
+    ]) | {"id": _id("watching"), "active": False}
+
+
 def clock_chip():
     """The run's clock, m:ss with the hundredths beside it in a text of their own (each from a cache of
     strings); the two meet at one point, so the figure reads as one whatever its width."""
@@ -236,8 +245,10 @@ def hud(manager_id, car_id):
         readouts["car"] = ref(car_id)
         mode_fields["car"] = ref(car_id)
     return obj("gpPanel", [rect(stretch=0), b("HudReadouts", **readouts), b("HudControls", **mode_fields),
-                           b("HudPauseKey", manager=ref(manager_id))],
-               [level_chip(), clock_chip(), *best_and_split(), speed_chip(car_id), pause_button(manager_id)] + controls, id_=_id("gpPanel"))
+                           b("HudPauseKey", manager=ref(manager_id)),
+                           b("HudWatching", badge=ref(_id("watching")), manager=ref(manager_id))],
+               [level_chip(), watching_badge(), clock_chip(), *best_and_split(), speed_chip(car_id),
+                pause_button(manager_id)] + controls, id_=_id("gpPanel"))
 
 
 # --- panels ----------------------------------------------------------------------------------------------------------

@@ -4,6 +4,7 @@ Designed at 1280x720 with the ad banner's 56 px taken off the bottom."""
 import json
 import math
 
+from .gameplay_ui import triangle
 from . import (ACCENT, CONTENT, EDGE, FACTS, GOLD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref,
                text)
 
@@ -299,7 +300,7 @@ def level_template():
         b("LevelButtonHandler", levelName=ref("title"), description=ref("description"), lockedImage=ref("lock"),
           button=ref("LevelTemplate"), levelIcon=ref("picture"), selected=ref("selected"),
           colorLocked="#4A5066", normalLocked="#FFFFFF" if painted else "#3B7BD9", bestTime=ref("best"),
-          medalBadge=ref("medal"), medalLetter=ref("medalLetter")),
+          medalBadge=ref("medal"), medalLetter=ref("medalLetter"), watchButton=ref("watch")),
     ], [
         obj("Picture", [spread(0, 0, 1, 0.5, 8, 8, 8, 0), image("#FFFFFF", raycast=False)], clouds, id_="picture"),
         obj("Title", [spread(0, 0.52, 1, 0.65, 12, 0, 12, 0),
@@ -315,10 +316,26 @@ def level_template():
                       image(GOLD, radius=17, border="#FFFFFFB0", border_width=2, shadow=6, raycast=False)], [
             obj("Letter", [rect(stretch=0), b("Text", text="G", fontSize=18, bold=True, color=INK)], id_="medalLetter"),
         ], id_="medal", active=False),
+        watch_button(),
         obj("Locked", [spread(0, 0, 1, 0.5, 8, 8, 8, 0), image("#0B122666", raycast=False)],
-            [lock_icon(rect(0, 0, 56, 56))], id_="lock", active=False),
+            [lock_icon(rect(0, -12, 48, 48))], id_="lock", active=False),
         selected_ring(id_="selected", radius=22),
     ], id_="LevelTemplate")
+
+
+def watch_button():
+    """A pill over the picture's lower right corner that starts the level as an autopilot demo. It comes
+    before the lock's dim in the card, so a locked level's pill lies under the dim, greyed out too; the
+    padlock sits above the picture's middle, clear of it."""
+    icon = obj("Icon", [rect(12, 0, 11, 13, anchor=(0, 0.5), pivot=(0, 0.5))], triangle(11, 13, GOLD, "right", steps=8))
+    return obj("Watch", [rect(-14, -6, 86, 26, anchor=(1, 0.5), pivot=(1, 1)),
+                         image("#0B1226D9", radius=14, border="#FFFFFF40", border_width=1),
+                         b("Button"), b("ButtonSoundEffect")], [
+        icon,
+        obj("Label", [rect(-11, 0, 52, 26, anchor=(1, 0.5), pivot=(1, 0.5)),
+                      b("Text", text="WATCH", fontSize=13, bold=True, color=TEXT, alignment="Right", wrap=False,
+                        bestFit=True, minFontSize=9)]),
+    ], id_="watch")
 
 
 def write_level_template():

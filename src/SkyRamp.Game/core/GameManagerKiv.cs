@@ -22,6 +22,12 @@ public sealed partial class GameManagerKiv : Behaviour
     public int selectedMode;
     public int selectedWorld;
 
+    /// <summary>
+    /// The next level run is a demo the autopilot drives, chosen by a level card's Watch. Held only
+    /// for the life of the process: no scene sets it and nothing stores it, so a start never watches.
+    /// </summary>
+    public bool Watching { get; set; }
+
     [SceneField]
     private Font? fontFile = null;
 

@@ -87,6 +87,10 @@ public sealed partial class LocalGameManager
         {
             car.canControl = true;
         }
+        if (IsWatching)
+        {
+            StartWatching();
+        }
     }
 
     /// <summary>The clock stops on the finish line; what follows (celebration, prompt, panels) is not driving.</summary>

@@ -11,6 +11,10 @@ public sealed partial class LocalGameManager
     public void PlayerFellDown()
     {
         CarSpawnManger.Instance.RespawnPlayer();
+        if (IsWatching)
+        {
+            return;
+        }
         if (World.Ads.IsRewardedVideoAvailable(RewardedPlacement))
         {
             ShowRewaredVideo();
@@ -42,9 +46,17 @@ public sealed partial class LocalGameManager
         World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex);
     }
 
-    public void NextLevel() => World.Scenes.LoadScene(MenuSceneName);
+    public void NextLevel()
+    {
+        StopWatching();
+        World.Scenes.LoadScene(MenuSceneName);
+    }
 
-    public void Home() => World.Scenes.LoadScene(MenuSceneName);
+    public void Home()
+    {
+        StopWatching();
+        World.Scenes.LoadScene(MenuSceneName);
+    }
 
     public void RateUs()
     {
@@ -67,7 +79,7 @@ public sealed partial class LocalGameManager
     /// <summary>Once a run: after that the button stays spent, though the next video gets ready.</summary>
     public void DoubleReward()
     {
-        if (_rewardMultiplied || !World.Ads.IsRewardedVideoAvailable(RewardedPlacement))
+        if (_rewardMultiplied || IsWatching || !World.Ads.IsRewardedVideoAvailable(RewardedPlacement))
         {
             return;
         }

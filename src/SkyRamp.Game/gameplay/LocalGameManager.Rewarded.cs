@@ -65,7 +65,7 @@ public sealed partial class LocalGameManager
     {
         var ready = World.Ads.IsRewardedVideoAvailable(RewardedPlacement);
         SetInteractable(_reviveButtons, ready);
-        SetInteractable(_rewardButtons, ready && !_rewardMultiplied);
+        SetInteractable(_rewardButtons, ready && !_rewardMultiplied && !IsWatching);
     }
 
     private static void SetInteractable(List<Button> buttons, bool interactable)

@@ -64,6 +64,7 @@ public sealed partial class LocalGameManager : Behaviour
 
     private void Awake()
     {
+        TakeWatchChoice();
         StartMission();
         World.RenderSettings.SkyMaterial = materials[Game.selectedWorld];
         DrivenCar.SetActive(true);
@@ -115,7 +116,10 @@ public sealed partial class LocalGameManager : Behaviour
     {
         var index = GameManagerKiv.Instance?.levelNo ?? testingLevelNo;
         allLevels[index].SetActive(true);
-        Singleton<FbAnalytics>.Instance.LogEvent(EventName("_ST"));
+        if (!IsWatching)
+        {
+            Singleton<FbAnalytics>.Instance.LogEvent(EventName("_ST"));
+        }
     }
 
     private static string EventName(string suffix) =>
@@ -128,14 +132,21 @@ public sealed partial class LocalGameManager : Behaviour
         {
             return;
         }
-        // Progress is saved as the line is crossed, before anything is logged or shown, so leaving
-        // during the celebration (Home, Restart, quitting, a kill) keeps it. A better time goes into
-        // the same save; the last level unlocks nothing, so the store is saved here if still dirty.
-        TimeTrial.Instance?.Finished(time);
-        Game.UnlockNextLevel(Game.levelNo);
-        if (World.Prefs.IsDirty)
+        if (IsWatching)
         {
-            World.Prefs.Save();
+            TimeTrial.Instance?.FinishedWatching(time);
+        }
+        else
+        {
+            // Progress is saved as the line is crossed, before anything is logged or shown, so leaving
+            // during the celebration (Home, Restart, quitting, a kill) keeps it. A better time goes into
+            // the same save; the last level unlocks nothing, so the store is saved here if still dirty.
+            TimeTrial.Instance?.Finished(time);
+            Game.UnlockNextLevel(Game.levelNo);
+            if (World.Prefs.IsDirty)
+            {
+                World.Prefs.Save();
+            }
         }
         StopClock();
         ResetAllPanels();
@@ -168,7 +179,7 @@ public sealed partial class LocalGameManager : Behaviour
     /// <summary>The celebration is over; the progress it stands for was saved at the finish line.</summary>
     private void DelayedLevelComplete()
     {
-        if (Game.levelNo <= 0 || World.Prefs.GetInt(RateUsKey, 0) == 1)
+        if (IsWatching || Game.levelNo <= 0 || World.Prefs.GetInt(RateUsKey, 0) == 1)
         {
             LevelComplete();
         }
@@ -191,7 +202,10 @@ public sealed partial class LocalGameManager : Behaviour
         levelCompletePanel?.SetActive(true);
         SetUIAccording(false);
         World.Ads.ShowInterstitial(PanelInterstitial);
-        Singleton<FbAnalytics>.Instance.LogEvent(EventName("_LC"));
+        if (!IsWatching)
+        {
+            Singleton<FbAnalytics>.Instance.LogEvent(EventName("_LC"));
+        }
     }
 
     private void SetUIAccording(bool val)
@@ -206,7 +220,8 @@ public sealed partial class LocalGameManager : Behaviour
         {
             text.text = level;
         }
-        var reward = levelCompletePanel is not null && levelCompletePanel.ActiveInHierarchy ? Reward : 0f;
+        // A demo earns nothing: the autopilot drove it.
+        var reward = !IsWatching && levelCompletePanel is not null && levelCompletePanel.ActiveInHierarchy ? Reward : 0f;
         if (val)
         {
             reward *= RewardMultiplier;

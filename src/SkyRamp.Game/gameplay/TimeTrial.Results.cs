@@ -9,6 +9,9 @@ namespace SkyRamp.Game.Gameplay;
 // The finish: the best time, the medal, the next target, and the ghost file of a new best.
 public sealed partial class TimeTrial
 {
+    /// <summary>What the complete panel says of a watched run in place of the next target.</summary>
+    public const string WatchedNote = "Autopilot demo: no time or progress is kept";
+
     /// <summary>Each level's medal targets, index = level index, from its track file.</summary>
     public MedalTimes[] medals = [];
 
@@ -76,6 +79,24 @@ public sealed partial class TimeTrial
         var targets = LevelMedals;
         RunMedal = targets?.MedalFor(time) ?? Medal.None;
         ShowResults(time, targets);
+    }
+
+    /// <summary>
+    /// A watched run's finish: the panel shows the autopilot's time against the level's targets, and
+    /// nothing is offered to the store or the ghost folder.
+    /// </summary>
+    public void FinishedWatching(float time)
+    {
+        ghost?.SetActive(false);
+        splitChip?.SetActive(false);
+        IsNewBest = false;
+        var targets = LevelMedals;
+        RunMedal = targets?.MedalFor(time) ?? Medal.None;
+        ShowResults(time, targets);
+        if (completeNext is not null)
+        {
+            completeNext.text = WatchedNote;
+        }
     }
 
     private void ShowResults(float time, MedalTimes? targets)

@@ -7,7 +7,7 @@ using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Menu;
 
-/// <summary>One level's button on the level screen: title, description, picture, lock and highlight.</summary>
+/// <summary>One level's button on the level screen: title, description, picture, lock and highlight, and its Watch.</summary>
 public sealed class LevelButtonHandler : Behaviour
 {
     public const string ImagesPath = "UI/LevelImages/";
@@ -34,10 +34,17 @@ public sealed class LevelButtonHandler : Behaviour
     public Color silverColor = new(0.79f, 0.83f, 0.88f, 1f);
     public Color bronzeColor = new(0.8f, 0.5f, 0.2f, 1f);
 
+    /// <summary>Starts the level as a demo the autopilot drives; like the button, only on an open level.</summary>
+    public Button? watchButton;
+
     // Refreshes rebuild the button on every click; the gap is worth one line, not one a click.
     private string? reportedMissing;
 
-    private void Start() => button?.onClick.AddListener(OnButtonClick);
+    private void Start()
+    {
+        button?.onClick.AddListener(OnButtonClick);
+        watchButton?.onClick.AddListener(Watch);
+    }
 
     public void InitailizeButton(int no, LevelModelKiv model)
     {
@@ -65,6 +72,10 @@ public sealed class LevelButtonHandler : Behaviour
         if (button is not null)
         {
             button.interactable = !locked;
+        }
+        if (watchButton is not null)
+        {
+            watchButton.interactable = !locked;
         }
         lockedImage?.SetActive(locked);
         if (levelIcon is not null)
@@ -109,6 +120,15 @@ public sealed class LevelButtonHandler : Behaviour
     {
         MainUIHandler.Instance?.levelSelection_OnLevelSelect(levelNo);
         LevelUIHandler.Instance.RefreshLevelButtons();
+    }
+
+    /// <summary>A locked level is not watched, whatever calls this.</summary>
+    public void Watch()
+    {
+        if (!locked)
+        {
+            MainUIHandler.Instance?.levelSelection_OnWatch(levelNo);
+        }
     }
 
     /// <summary>A level without a picture shows none; a named picture that is not there is noted once per button.</summary>

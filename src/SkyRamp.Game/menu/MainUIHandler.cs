@@ -47,6 +47,22 @@ public sealed partial class MainUIHandler : Behaviour
 
     public void levelSelection_OnLevelSelect(int i) => Game.levelNo = i;
 
+    /// <summary>
+    /// A level card's Watch: that level straight away, driven by the autopilot, with the vehicle and
+    /// world chosen last. A locked world looked at on the world screen was never drivable, so the demo
+    /// is in the first world, which is always open.
+    /// </summary>
+    public void levelSelection_OnWatch(int i)
+    {
+        Game.levelNo = i;
+        if (Game.selectedWorld != 0 && Game.CheckWorldLocked(Game.selectedWorld))
+        {
+            Game.selectedWorld = 0;
+        }
+        Game.Watching = true;
+        TurnOnUI(UIScreens.LOADING);
+    }
+
     public void levelSelection_OnNext() => TurnOnUI(UIScreens.CHARACTER_SLECTION);
 
     public void levelSelection_OnBackClick() => TurnOnUI(UIScreens.MODE_SELECTION);
@@ -76,7 +92,12 @@ public sealed partial class MainUIHandler : Behaviour
 
     public void bikeSelection_Back() => TurnOnUI(UIScreens.CHARACTER_SLECTION);
 
-    public void WORLD_SELECTION_NEXT() => TurnOnUI(UIScreens.LOADING);
+    /// <summary>The end of the walk is always a run of the player's own.</summary>
+    public void WORLD_SELECTION_NEXT()
+    {
+        Game.Watching = false;
+        TurnOnUI(UIScreens.LOADING);
+    }
 
     public void WORLD_SELECTION_BACK() => TurnOnUI(UIScreens.CHARACTER_SLECTION);
 

@@ -52,20 +52,22 @@ internal sealed class LevelRun : IDisposable
     public AdCard? Card => World.Ads.Card;
 
     /// <summary>Loads the core, makes the player's choices and loads the level, without running a frame.</summary>
-    public void Load(int level = 0, int world = 0, int character = 0)
+    /// <param name="watching">The level is watched, as after a level card's Watch.</param>
+    public void Load(int level = 0, int world = 0, int character = 0, bool watching = false)
     {
         Game.Load(Core);
         var game = GameManagerKiv.Instance ?? throw new InvalidOperationException("the core scene holds no game manager");
         game.levelNo = level;
         game.selectedWorld = world;
         game.selectedCharacter = character;
+        game.Watching = watching;
         Game.Load(Gameplay);
     }
 
     /// <summary>Loads the level and plays its first frame and the interstitial it shows; the rewarded video is ready by then.</summary>
-    public void Start(int level = 0, int world = 0, int character = 0)
+    public void Start(int level = 0, int world = 0, int character = 0, bool watching = false)
     {
-        Load(level, world, character);
+        Load(level, world, character, watching);
         Game.RunFrames(1);
         WaitOutCard();
     }

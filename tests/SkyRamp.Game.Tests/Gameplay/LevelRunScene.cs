@@ -14,7 +14,7 @@ namespace SkyRamp.Game.Tests.Gameplay;
 /// The level-run scene as the gameplay scene wires it, built in code: the manager with its panels,
 /// three inactive levels (each with a spawn point, a completion point, a finish line and a waypoint,
 /// all under a turned level root so world and local poses differ), the car, the spawner, a dead zone
-/// far below, a driving camera, the HUD texts, the sounds and three sliders (one on the pause panel).
+/// far below, a driving camera, the car's autopilot, the HUD texts, the sounds and three sliders (one on the pause panel).
 /// </summary>
 internal sealed class LevelRunScene
 {
@@ -74,6 +74,7 @@ internal sealed class LevelRunScene
         CarCollider = Car.AddBehaviour<BoxCollider>();
         CarCollider.size = new Vector3(2f, 1f, 4f);
         Controller = Car.AddBehaviour<CarController>();
+        Autopilot = Car.AddBehaviour<Autopilot>();
         Renderer = Child(Car, "Shell").AddBehaviour<MeshRenderer>();
         Car.SetActive(false);
 
@@ -165,6 +166,9 @@ internal sealed class LevelRunScene
     public BoxCollider CarCollider { get; }
 
     public CarController Controller { get; }
+
+    /// <summary>The car's autopilot, with no path: it drives nothing, but a watched run switches it on.</summary>
+    public Autopilot Autopilot { get; }
 
     public MeshRenderer Renderer { get; }
 
