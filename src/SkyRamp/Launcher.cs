@@ -1,3 +1,4 @@
+using System.Reflection;
 using SkyRamp.Platform.Hosting;
 
 namespace SkyRamp;
@@ -21,6 +22,11 @@ public static class Launcher
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("SkyRamp " + Version);
             return 0;
         }
         var setup = GameContent.Setup();
@@ -61,6 +67,7 @@ public static class Launcher
             return Usage(failure);
         }
         world.Log.WriteToConsole = true;
+        world.Log.ConsoleLevel = options.LogLevel;
         if (options.Headless)
         {
             using var headless = new HeadlessHost(world, script);
@@ -68,6 +75,20 @@ public static class Launcher
         }
         using var window = new WindowHost(world, options, script);
         return window.Run();
+    }
+
+    /// <summary>The build's version, without the commit the SDK appends after a '+'.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(Launcher).Assembly;
+            var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString()
+                ?? "unknown";
+            var plus = text.IndexOf('+');
+            return plus < 0 ? text : text[..plus];
+        }
     }
 
     private static int Refuse(string message)

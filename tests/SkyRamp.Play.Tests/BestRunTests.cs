@@ -22,8 +22,8 @@ public sealed partial class BestRunTests
         var run = Play(dir, first);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Single(IgnoredGhost().Matches(run.Stdout));
-        var time = FinishLine().Match(run.Stdout).Groups["time"].Value;
+        Assert.Single(IgnoredGhost().Matches(run.Log));
+        var time = FinishLine().Match(run.Log).Groups["time"].Value;
         Assert.NotEqual("", time);
         var stored = StoredBest(dir);
         Assert.Equal(time, Clock(stored));
@@ -39,7 +39,7 @@ public sealed partial class BestRunTests
         var again = Play(dir, second);
 
         Assert.True(again.ExitCode == 0, again.Output);
-        Assert.Empty(IgnoredGhost().Matches(again.Stdout));
+        Assert.Empty(IgnoredGhost().Matches(again.Log));
         Assert.Equal(stored, StoredBest(dir));
     }
 
@@ -55,7 +55,7 @@ public sealed partial class BestRunTests
         var run = Play(dir, script);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Equal(1, Regex.Count(run.Stdout, @"\] Restart: key\r?$", RegexOptions.Multiline));
+        Assert.Equal(1, Regex.Count(run.Log, @"\] Restart: key\r?$", RegexOptions.Multiline));
     }
 
     private static GameRun Play(TempDir dir, string script) =>

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace SkyRamp.Play.Tests;
 
 /// <summary>Runs the real game executable, as a player or CI would, and collects what it printed.</summary>
-internal sealed record GameRun(int ExitCode, string Stdout, string Stderr)
+internal sealed record GameRun(int ExitCode, string Stdout, string Stderr, string Log = "")
 {
     public string Output => Stdout + Stderr;
 }
@@ -38,6 +38,8 @@ internal static class GameProcess
         {
             info.Environment["DISPLAY"] = display;
         }
+        var log = LogPath(args);
+        var logStart = log is not null && File.Exists(log) ? new FileInfo(log).Length : 0;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -46,7 +48,28 @@ internal static class GameProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not end within {Timeout}: {string.Join(' ', args)}");
         }
-        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
+        return new GameRun(process.ExitCode, stdout.Result, stderr.Result, LogSince(log, logStart));
+    }
+
+    /// <summary>The data folder's log file, where every line goes (the terminal shows no debug lines).</summary>
+    private static string? LogPath(IEnumerable<string> args)
+    {
+        var list = args.ToList();
+        var at = list.IndexOf("--data-dir");
+        return at >= 0 && at + 1 < list.Count ? Path.Combine(list[at + 1], "skyramp.log") : null;
+    }
+
+    /// <summary>What this run added to the log: a data folder used before already holds earlier runs' lines.</summary>
+    private static string LogSince(string? path, long start)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return "";
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // A log that rotated during the run starts afresh.
+        stream.Position = stream.Length >= start ? start : 0;
+        return new StreamReader(stream).ReadToEnd();
     }
 
     public static string WriteScript(string dir, params string[] lines)

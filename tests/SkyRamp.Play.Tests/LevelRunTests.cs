@@ -59,6 +59,6 @@ public sealed class LevelRunTests
         var run = GameProcess.Run(["--headless", "--data-dir", dir.File("data"), "--scene", "GamePlayScene", "--level", $"{level}", "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.DoesNotContain("Car reset:", run.Output);
+        Assert.DoesNotContain("Car reset:", run.Log);
     }
 }

@@ -33,7 +33,7 @@ public sealed class RecoveryTests
     private static int Lines(GameRun run, string text)
     {
         var count = 0;
-        foreach (var line in run.Stdout.Split('\n'))
+        foreach (var line in run.Log.Split('\n'))
         {
             if (line.TrimEnd('\r').EndsWith("] " + text, StringComparison.Ordinal))
             {

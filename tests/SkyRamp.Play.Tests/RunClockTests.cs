@@ -15,7 +15,7 @@ public sealed partial class RunClockTests
         var run = Play(dir, "first", first);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        var finished = FinishLine().Match(run.Stdout);
+        var finished = FinishLine().Match(run.Log);
         Assert.True(finished.Success, run.Output);
         var time = finished.Groups["time"].Value;
         var (seconds, fraction) = (time[..^3], time[^3..]);
@@ -26,7 +26,7 @@ public sealed partial class RunClockTests
         var again = Play(dir, "second", second);
 
         Assert.True(again.ExitCode == 0, again.Output);
-        Assert.Contains($"] Level 1 finished in {time}", again.Stdout);
+        Assert.Contains($"] Level 1 finished in {time}", again.Log);
     }
 
     private static GameRun Play(TempDir dir, string data, string script) =>

@@ -28,7 +28,7 @@ public sealed class RunRewardsTests
         var output = new List<string>();
         using var game = new Process
         {
-            StartInfo = DataSafetyRunner.Info(["--headless", "--data-dir", data, "--scene", "GamePlayScene", "--level",
+            StartInfo = DataSafetyRunner.Info(["--headless", "--log-level", "debug", "--data-dir", data, "--scene", "GamePlayScene", "--level",
                                                level.ToString(CultureInfo.InvariantCulture), "--script", script]),
         };
         game.OutputDataReceived += (_, line) =>
@@ -86,7 +86,7 @@ public sealed class RunRewardsTests
         var run = GameProcess.Run(["--headless", "--data-dir", dir.File("data"), "--scene", "GamePlayScene", "--level", "0", "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Equal(3, run.Stdout.Split('\n').Count(l => l.Contains(VideoShown, StringComparison.Ordinal)));
+        Assert.Equal(3, run.Log.Split('\n').Count(l => l.Contains(VideoShown, StringComparison.Ordinal)));
     }
 
     private static string Printed(List<string> output)

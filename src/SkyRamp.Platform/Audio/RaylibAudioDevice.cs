@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkyRamp.Platform.Diagnostics;
 using Rl = Raylib_cs;
 
@@ -16,13 +17,21 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
     }
 
-    /// <summary>The device, or null when there is no sound card (Raylib then fails quietly).</summary>
+    /// <summary>
+    /// The device, or null when there is no sound card. Without one the sound library and the system's
+    /// sound layer each print their errors; the player is told once, in plain words, instead.
+    /// </summary>
     public static RaylibAudioDevice? Open(EngineLog log)
     {
-        Rl.Raylib.InitAudioDevice();
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.None);
+        using (QuietStderr.Begin())
+        {
+            Rl.Raylib.InitAudioDevice();
+        }
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         if (!Rl.Raylib.IsAudioDeviceReady())
         {
-            log.Debug("No sound device; playing silently.");
+            log.Info("No sound card found; the game plays silently.");
             return null;
         }
         return new RaylibAudioDevice();
@@ -176,4 +185,64 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             Rl.Raylib.UnloadMusicStream(music);
         }
     }
+}
+
+/// <summary>
+/// Points the process's error stream at /dev/null for a moment: the system's sound layer writes its
+/// errors there directly, past any log level. Does nothing where the calls are not to be had.
+/// </summary>
+internal readonly struct QuietStderr : IDisposable
+{
+    private const int StderrFd = 2;
+    private const int WriteOnly = 1;
+
+    private readonly int _saved;
+
+    private QuietStderr(int saved) => _saved = saved;
+
+    public static QuietStderr Begin()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return new QuietStderr(-1);
+        }
+        try
+        {
+            var saved = dup(StderrFd);
+            var nul = open("/dev/null", WriteOnly);
+            if (saved < 0 || nul < 0)
+            {
+                return new QuietStderr(-1);
+            }
+            dup2(nul, StderrFd);
+            close(nul);
+            return new QuietStderr(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new QuietStderr(-1);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_saved < 0)
+        {
+            return;
+        }
+        dup2(_saved, StderrFd);
+        close(_saved);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int dup(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int dup2(int from, int to);
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using SkyRamp.Platform.Diagnostics;
 
 namespace SkyRamp.Platform.Hosting;
 
@@ -19,6 +20,10 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool NoAds { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>The least level the terminal shows; the log file has every line whatever this is.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }
 
 /// <summary>Either the options or a one-line reason the arguments were refused.</summary>
@@ -52,7 +57,9 @@ public static class CommandLine
         new("--fullscreen", null, "open full screen"),
         new("--size", "WxH", $"window size, {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} (default 1280x720)"),
         new("--no-ads", null, "show no ads and offer no rewarded videos"),
-        new("--help", null, "print this text and exit"),
+        new("--log-level", "LEVEL", "debug, info or error: what the terminal shows (default info)"),
+        new("--help", null, "print this text and exit (also -h)"),
+        new("--version", null, "print the version and exit"),
     ];
 
     public static string Usage { get; } = BuildUsage();
@@ -64,7 +71,7 @@ public static class CommandLine
 
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
+            var arg = args[i] == "-h" ? "--help" : args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
                 return arg.StartsWith('-') && arg.Length > 1
@@ -129,6 +136,21 @@ public static class CommandLine
             case "--fullscreen": o = o with { Fullscreen = true }; break;
             case "--no-ads": o = o with { NoAds = true }; break;
             case "--help": o = o with { Help = true }; break;
+            case "--version": o = o with { Version = true }; break;
+            case "--log-level":
+                LogLevel? level = value switch
+                {
+                    "debug" => LogLevel.Debug,
+                    "info" => LogLevel.Info,
+                    "error" => LogLevel.Error,
+                    _ => null,
+                };
+                if (level is null)
+                {
+                    return $"option '--log-level' needs debug, info or error, got '{value}'";
+                }
+                o = o with { LogLevel = level.Value };
+                break;
             case "--level" or "--vehicle" or "--world":
                 if (!TryParseCount(value!, out var n))
                 {

@@ -17,6 +17,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
     // While a frame waits for its time the pointer is sampled this often, so a tap far shorter than
     // a frame (a touchpad's is a few milliseconds) is still seen; Raylib alone samples once a frame.
     private const double SampleSeconds = 0.002;
+    private const string IconFile = "icon.png";
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
@@ -49,6 +50,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
         Rl.Raylib.InitWindow(options.Width, options.Height, "SkyRamp");
         Rl.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+        SetIcon();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         // The loop keeps its own pace (WaitSampling), sampling input while it waits.
         Rl.Raylib.SetTargetFPS(0);
@@ -107,6 +109,23 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
     }
 
     public void Dispose() => _signal.Dispose();
+
+    /// <summary>The window's icon from content/; without the file the window keeps the desktop's default.</summary>
+    private void SetIcon()
+    {
+        var path = Path.Combine(world.Options.ContentRoot, IconFile);
+        if (!File.Exists(path))
+        {
+            world.Log.Debug($"No window icon '{path}'; the desktop's default is shown.");
+            return;
+        }
+        var icon = Rl.Raylib.LoadImage(path);
+        if (Rl.Raylib.IsImageValid(icon))
+        {
+            Rl.Raylib.SetWindowIcon(icon);
+        }
+        Rl.Raylib.UnloadImage(icon);
+    }
 
     /// <summary>Until the next frame is due, polls the devices every couple of milliseconds and keeps what each poll saw.</summary>
     private void WaitSampling(double until)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using SkyRamp.Platform.Diagnostics;
 using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.Services;
@@ -35,6 +36,9 @@ public sealed class AnalyticsService : IDisposable
     }
 
     public string FilePath => _file;
+
+    /// <summary>The size at which the events file starts afresh, its old content kept as <c>.1</c> (then <c>.2</c>).</summary>
+    public long FileCapBytes { get; set; } = RotatingFile.DefaultCapBytes;
 
     public bool CollectionEnabled { get; private set; }
 
@@ -145,6 +149,7 @@ public sealed class AnalyticsService : IDisposable
         buffer.WriteByte((byte)'\n');
         try
         {
+            RotatingFile.RotateIfFull(_file, FileCapBytes);
             using var stream = new FileStream(_file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             _writeFailed = false;

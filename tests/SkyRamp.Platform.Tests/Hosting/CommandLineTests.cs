@@ -1,3 +1,4 @@
+using SkyRamp.Platform.Diagnostics;
 using SkyRamp.Platform.Hosting;
 
 namespace SkyRamp.Platform.Tests.Hosting;
@@ -19,6 +20,11 @@ public class CommandLineTests
         // The = form is how to give a value that looks like an option.
         { ["--data-dir=--odd"], new LaunchOptions { DataDir = "--odd" } },
         { ["--bench", "--help"], new LaunchOptions { Bench = true, Help = true } },
+        { ["-h"], new LaunchOptions { Help = true } },
+        { ["--version"], new LaunchOptions { Version = true } },
+        { ["--log-level", "debug"], new LaunchOptions { LogLevel = LogLevel.Debug } },
+        { ["--log-level=info"], new LaunchOptions { LogLevel = LogLevel.Info } },
+        { ["--log-level", "error", "--headless"], new LaunchOptions { LogLevel = LogLevel.Error, Headless = true } },
     };
 
     [Theory]
@@ -34,7 +40,11 @@ public class CommandLineTests
     [Theory]
     [InlineData("unknown option '--foo'", "--foo")]
     [InlineData("unknown option '--foo'", "--headless", "--foo=1")]
-    [InlineData("unknown option '-h'", "-h")]
+    [InlineData("unknown option '-v'", "-v")]
+    [InlineData("option '--help' given more than once", "-h", "--help")]
+    [InlineData("option '--log-level' needs debug, info or error, got 'DEBUG'", "--log-level", "DEBUG")]
+    [InlineData("option '--log-level' needs debug, info or error, got 'warning'", "--log-level=warning")]
+    [InlineData("option '--log-level' needs a value LEVEL", "--log-level")]
     [InlineData("unexpected argument 'play.txt'", "--headless", "play.txt")]
     [InlineData("option '--script' needs a value FILE", "--script")]
     [InlineData("option '--script' needs a value FILE", "--script", "--headless")]
@@ -80,7 +90,8 @@ public class CommandLineTests
         string[] options =
         [
             "--data-dir DIR", "--headless", "--script FILE", "--bench", "--scene NAME", "--level N",
-            "--vehicle N", "--world N", "--fullscreen", "--size WxH", "--no-ads", "--help",
+            "--vehicle N", "--world N", "--fullscreen", "--size WxH", "--no-ads", "--help", "-h", "--version",
+            "--log-level LEVEL",
         ];
 
         foreach (var option in options)

@@ -61,6 +61,28 @@ public sealed class AnalyticsServiceTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    [Fact]
+    public void EventsFile_RotatesAtItsCap_KeepingTwoCopies_EveryLineWhole()
+    {
+        var analytics = _w.World.Analytics;
+        analytics.FileCapBytes = 300;
+        analytics.SetCollectionEnabled(true);
+
+        for (var i = 0; i < 30; i++)
+        {
+            analytics.LogEvent($"event_{i:00}");
+        }
+
+        string[] files = [EventsFile, EventsFile + ".1", EventsFile + ".2"];
+        Assert.False(File.Exists(EventsFile + ".3"));
+        var lines = files.Reverse().SelectMany(File.ReadAllLines).ToArray();
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 300 + 60));
+        var names = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToArray();
+        Assert.Equal("event_29", names[^1]);
+        Assert.True(names.Length < 30, "the oldest copy is dropped");
+        Assert.Equal(Enumerable.Range(30 - names.Length, names.Length).Select(i => $"event_{i:00}"), names);
+    }
+
     private List<(DateTime Time, string Name)> Written()
     {
         var events = new List<(DateTime, string)>();

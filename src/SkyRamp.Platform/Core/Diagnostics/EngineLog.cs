@@ -5,6 +5,7 @@ namespace SkyRamp.Platform.Diagnostics;
 public enum LogLevel
 {
     Debug,
+    Info,
     Error,
     Exception,
 }
@@ -12,10 +13,13 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The engine's log: debug, error and exception lines, written to the console and to a file
-/// (<c>skyramp.log</c> in the data dir). The last lines are kept in memory so tests and the
-/// script player can look at what was logged. Writing a line never throws: a log file that cannot be
-/// written any more (a full disk) is closed and the console says so once; the console itself is best effort.
+/// The engine's log: debug, info, error and exception lines, written to a file (<c>skyramp.log</c>
+/// in the data dir, every line) and to the console (from <see cref="ConsoleLevel"/> up). The last
+/// lines are kept in memory so tests and the script player can look at what was logged. A line
+/// written again and again in a row goes out once, followed by a count of its repeats. The file
+/// rotates at <see cref="FileCapBytes"/>, keeping two old copies. Writing a line never throws: a log
+/// file that cannot be written any more (a full disk) is closed and the console says so once; the
+/// console itself is best effort.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -24,12 +28,27 @@ public sealed class EngineLog : IDisposable
     private readonly Queue<LogLine> _recent = new();
     private StreamWriter? _file;
     private string? _filePath;
+    private long _fileBytes;
+    private LogLevel _lastLevel;
+    private string? _lastText;
+    private int _repeats;
 
     /// <summary>Echo lines to the console (off in tests that would flood the output).</summary>
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The least level echoed to the console; debug lines go to the file only unless asked for.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>The size at which the log file starts afresh, its old content kept as <c>.1</c> (then <c>.2</c>).</summary>
+    public long FileCapBytes { get; init; } = RotatingFile.DefaultCapBytes;
+
     /// <summary>Where errors about the log itself go: the console's error stream unless a test gives another.</summary>
     public TextWriter? ProblemsTo { get; init; }
+
+    /// <summary>The terminal's streams, unless a test gives its own.</summary>
+    public TextWriter? ConsoleOut { get; init; }
+
+    public TextWriter? ConsoleError { get; init; }
 
     public event Action<LogLine>? LineWritten;
 
@@ -42,9 +61,8 @@ public sealed class EngineLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            _filePath = path;
+            RotatingFile.RotateIfFull(path, FileCapBytes);
+            Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -53,6 +71,8 @@ public sealed class EngineLog : IDisposable
     }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);
+
+    public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -82,22 +102,24 @@ public sealed class EngineLog : IDisposable
         }
         _recent.Enqueue(line);
 
-        var prefix = level switch
+        if (level == _lastLevel && text == _lastText)
         {
-            LogLevel.Debug => "[debug] ",
-            LogLevel.Error => "[error] ",
-            _ => "[exception] ",
-        };
-        if (WriteToConsole)
-        {
-            WriteConsole(level == LogLevel.Debug ? Console.Out : Console.Error, prefix + text);
+            _repeats++;
         }
-        WriteFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
+        else
+        {
+            WriteRepeats();
+            _lastLevel = level;
+            _lastText = text;
+            Emit(level, text);
+        }
         LineWritten?.Invoke(line);
     }
 
     public void CloseFile()
     {
+        WriteRepeats();
+        _lastText = null;
         var file = _file;
         _file = null;
         try
@@ -111,6 +133,41 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    private void Emit(LogLevel level, string text)
+    {
+        var prefix = level switch
+        {
+            LogLevel.Debug => "[debug] ",
+            LogLevel.Info => "[info] ",
+            LogLevel.Error => "[error] ",
+            _ => "[exception] ",
+        };
+        if (WriteToConsole && level >= ConsoleLevel)
+        {
+            WriteConsole(level <= LogLevel.Info ? ConsoleOut ?? Console.Out : ConsoleError ?? Console.Error, prefix + text);
+        }
+        WriteFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
+    }
+
+    private void WriteRepeats()
+    {
+        if (_repeats == 0)
+        {
+            return;
+        }
+        var count = _repeats;
+        _repeats = 0;
+        Emit(_lastLevel, count == 1 ? "(the line above once more)" : $"(the line above {count} more times)");
+    }
+
+    private void Open(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _filePath = path;
+        _fileBytes = stream.Length;
+    }
+
     private void WriteFile(string text)
     {
         if (_file is null)
@@ -119,7 +176,15 @@ public sealed class EngineLog : IDisposable
         }
         try
         {
-            _file.WriteLine(text);
+            if (_fileBytes >= FileCapBytes)
+            {
+                _file.Dispose();
+                _file = null;
+                RotatingFile.Rotate(_filePath!);
+                Open(_filePath!);
+            }
+            _file!.WriteLine(text);
+            _fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -128,7 +193,7 @@ public sealed class EngineLog : IDisposable
             _file = null;
             try
             {
-                file.Dispose();
+                file?.Dispose();
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
