@@ -85,10 +85,10 @@ public sealed class DataSafetyTests
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        using var first = Process.Start(DataSafetyRunner.Info(["--headless", "--data-dir", data]))!;
+        using var first = Process.Start(DataSafetyRunner.Info(["--headless", "--log-level", "debug", "--data-dir", data]))!;
         try
         {
-            // The first copy prints once its scene is up, well after it took the lock and saved.
+            // The first copy prints (at debug level) once its scene is up, well after it took the lock and saved.
             Assert.NotNull(first.StandardOutput.ReadLine());
             Assert.True(WaitFor(() => File.Exists(Path.Combine(data, "prefs.json"))), "the first copy never saved");
             var prefs = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
@@ -227,7 +227,7 @@ public sealed class DataSafetyWindowTests
         var display = _screen.DisplayOrSkip();
         using var dir = new TempDir();
         var data = dir.File("data");
-        using var first = Process.Start(DataSafetyRunner.Info(["--headless", "--data-dir", data]))!;
+        using var first = Process.Start(DataSafetyRunner.Info(["--headless", "--log-level", "debug", "--data-dir", data]))!;
         try
         {
             Assert.NotNull(first.StandardOutput.ReadLine());

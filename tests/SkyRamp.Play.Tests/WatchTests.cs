@@ -33,7 +33,7 @@ public sealed class WatchTests
         var run = GameProcess.Run(["--headless", "--data-dir", dir.File("data"), "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("] Level 1 finished in ", run.Stdout);
+        Assert.Contains("] Level 1 finished in ", run.Log);
         using var prefs = Prefs(dir);
         Assert.False(prefs.RootElement.GetProperty("floats").TryGetProperty("BestTime_0", out _));
         var levels = StoredRecord(prefs).data!.levelModel!;
