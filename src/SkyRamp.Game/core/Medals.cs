@@ -1,3 +1,5 @@
+using SkyRamp.Platform.Rendering;
+
 namespace SkyRamp.Game.Core;
 
 /// <summary>The medal a time earns on a level, from none up to gold.</summary>
@@ -43,5 +45,22 @@ public sealed class MedalTimes
         Medal.Silver => silver,
         Medal.Bronze => bronze,
         _ => float.NaN,
+    };
+}
+
+/// <summary>The one tint of each medal, so the level card and the complete panel agree.</summary>
+public static class MedalColors
+{
+    public static readonly Color Gold = new(1f, 0.79f, 0.24f, 1f);
+    public static readonly Color Silver = new(0.79f, 0.83f, 0.88f, 1f);
+    public static readonly Color Bronze = new(0.8f, 0.5f, 0.2f, 1f);
+    public static readonly Color None = new(0.6f, 0.65f, 0.75f, 1f);
+
+    public static Color Of(Medal medal) => medal switch
+    {
+        Medal.Gold => Gold,
+        Medal.Silver => Silver,
+        Medal.Bronze => Bronze,
+        _ => None,
     };
 }

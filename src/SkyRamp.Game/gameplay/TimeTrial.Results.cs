@@ -27,11 +27,6 @@ public sealed partial class TimeTrial
     /// <summary>The next medal's target, or that the top one is won.</summary>
     public Text? completeNext;
 
-    public Color goldColor = new(1f, 0.79f, 0.24f, 1f);
-    public Color silverColor = new(0.79f, 0.83f, 0.88f, 1f);
-    public Color bronzeColor = new(0.8f, 0.5f, 0.2f, 1f);
-    public Color noMedalColor = new(0.6f, 0.65f, 0.75f, 1f);
-
     /// <summary>This run beat the stored best.</summary>
     public bool IsNewBest { get; private set; }
 
@@ -46,14 +41,6 @@ public sealed partial class TimeTrial
         Medal.Silver => "SILVER",
         Medal.Bronze => "BRONZE",
         _ => "NO MEDAL",
-    };
-
-    public Color MedalColor(Medal medal) => medal switch
-    {
-        Medal.Gold => goldColor,
-        Medal.Silver => silverColor,
-        Medal.Bronze => bronzeColor,
-        _ => noMedalColor,
     };
 
     /// <summary>
@@ -109,7 +96,7 @@ public sealed partial class TimeTrial
         if (completeMedal is not null)
         {
             completeMedal.text = MedalName(RunMedal);
-            completeMedal.color = MedalColor(RunMedal);
+            completeMedal.color = MedalColors.Of(RunMedal);
         }
         if (completeNext is not null)
         {

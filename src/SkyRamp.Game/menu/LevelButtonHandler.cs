@@ -30,9 +30,6 @@ public sealed class LevelButtonHandler : Behaviour
     /// <summary>The best medal earned, a disc in the medal's colour; hidden without one.</summary>
     public Image? medalBadge;
     public Text? medalLetter;
-    public Color goldColor = new(1f, 0.79f, 0.24f, 1f);
-    public Color silverColor = new(0.79f, 0.83f, 0.88f, 1f);
-    public Color bronzeColor = new(0.8f, 0.5f, 0.2f, 1f);
 
     /// <summary>Starts the level as a demo the autopilot drives; like the button, only on an open level.</summary>
     public Button? watchButton;
@@ -95,12 +92,7 @@ public sealed class LevelButtonHandler : Behaviour
         if (medalBadge is not null)
         {
             medalBadge.SceneObject.SetActive(!locked && medal != Medal.None);
-            medalBadge.color = medal switch
-            {
-                Medal.Gold => goldColor,
-                Medal.Silver => silverColor,
-                _ => bronzeColor,
-            };
+            medalBadge.color = MedalColors.Of(medal);
         }
         if (medalLetter is not null)
         {
