@@ -23,9 +23,21 @@ public static class ContentJson
     public static string Compact(JsonNode? node)
     {
         var text = new StringBuilder();
-        Write(text, node, -1, 0);
+        Write(text, node, TightLine, 0);
         return text.ToString();
     }
+
+    /// <summary>On one line with ", " and ": " between items (json.dumps with no options).</summary>
+    public static string Line(JsonNode? node)
+    {
+        var text = new StringBuilder();
+        Write(text, node, SpacedLine, 0);
+        return text.ToString();
+    }
+
+    // Indent values below zero: one line, tight or spaced.
+    private const int TightLine = -1;
+    private const int SpacedLine = -2;
 
     private static void Write(StringBuilder text, JsonNode? node, int indent, int depth)
     {
@@ -46,7 +58,7 @@ public static class ContentJson
                 {
                     Separator(text, indent, depth + 1, ref firstMember);
                     String(text, key);
-                    text.Append(indent < 0 ? ":" : ": ");
+                    text.Append(indent == TightLine ? ":" : ": ");
                     Write(text, value, indent, depth + 1);
                 }
                 Close(text, indent, depth, '}');
@@ -76,7 +88,7 @@ public static class ContentJson
     {
         if (!first)
         {
-            text.Append(',');
+            text.Append(indent == SpacedLine ? ", " : ",");
         }
         first = false;
         if (indent >= 0)

@@ -1,4 +1,6 @@
 using SkyRamp.Content;
+using SkyRamp.Content.Scenes;
+using SkyRamp.Content.Vehicles;
 
 // Remakes the content we author in code. Run from anywhere in the checkout:
 //   dotnet run --project tools/SkyRamp.Content -- [scenes|vehicles|levels|all]
@@ -7,6 +9,8 @@ var what = args.Length == 0 ? "all" : args[0];
 var generators = new (string Name, Action<ContentPaths> Run)[]
 {
     // Filled in as each generator moves here from tools/*.py.
+    ("scenes", paths => GeneratedFile.WriteAll(paths, SceneContent.Files(paths))),
+    ("vehicles", paths => VehicleContent.Write(paths)),
 };
 var ran = false;
 foreach (var (name, run) in generators)
