@@ -1,10 +1,20 @@
+using SkyRamp.Content.Vehicles;
+using SkyRamp.Game.Core;
+
 namespace SkyRamp.Content.Scenes;
 
-/// <summary>The scenes we author in code and the files they bring with them.</summary>
+/// <summary>The scenes we author in code (the first scene, the menu and the gameplay scene) and the files
+/// they bring with them: the level button template, the stand, ghost and vehicle materials.</summary>
 public static class SceneContent
 {
     public static IEnumerable<GeneratedFile> Files(ContentPaths paths)
     {
-        yield break;
+        yield return GeneratedFile.Scene(GameFacts.ConsentScene, ConsentScene.Objects(paths));
+        foreach (var file in VehicleContent.Materials())
+        {
+            yield return file;
+        }
+        yield return GameplayScene.GhostMaterialFile();
+        yield return GeneratedFile.Scene(GameFacts.GameplayScene, GameplayScene.Objects(paths));
     }
 }
