@@ -10,6 +10,11 @@ public static class SceneContent
     public static IEnumerable<GeneratedFile> Files(ContentPaths paths)
     {
         yield return GeneratedFile.Scene(GameFacts.ConsentScene, ConsentScene.Objects(paths));
+        yield return GeneratedFile.Scene(GameFacts.MenuScene, MenuScene.Objects(paths));
+        foreach (var file in MenuScene.Files(paths))
+        {
+            yield return file;
+        }
         foreach (var file in VehicleContent.Materials())
         {
             yield return file;
