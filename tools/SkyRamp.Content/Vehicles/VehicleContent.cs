@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using SkyRamp.Content.Scenes;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
 using SkyRamp.Platform.Rendering;
 using static SkyRamp.Content.Scenes.Build;
 
@@ -14,13 +15,10 @@ namespace SkyRamp.Content.Vehicles;
 /// </summary>
 public static class VehicleContent
 {
-    public const string ModelFolder = "Shop/Characters";
+    public const string ModelFolder = CharacterSelectionKiv.ModelsPath;
 
     // Metres between the models' centres in VehicleTest: the widest body with room to walk round it.
     private const double Spacing = 4.2;
-
-    // Skin 0 is each vehicle's factory paint (tools/make_skins.py), on its material from the start.
-    private const string DefaultSkin = "Shop/CharacterTextures/{0}/0";
 
     public static IEnumerable<GeneratedFile> Files()
     {
@@ -65,7 +63,8 @@ public static class VehicleContent
     {
         for (var i = 0; i < VehicleBodies.Names.Length; i++)
         {
-            var skin = string.Format(System.Globalization.CultureInfo.InvariantCulture, DefaultSkin, i);
+            // Skin 0 is each vehicle's factory paint (tools/make_skins.py), on its material from the start.
+            var skin = VehiclePaint.TexturePath(i, 0);
             var doc = new JsonObject
             {
                 ["shader"] = "lit", ["color"] = "#FFFFFF", ["mainTexture"] = skin,
