@@ -1,4 +1,5 @@
-"""Small builders for our scene files: objects, UI widgets and references, as plain dicts."""
+"""Small builders for scene files as plain dicts, for tools/make_levels.py's track test scene. The
+game's own scenes are made by tools/SkyRamp.Content."""
 import json
 import pathlib
 

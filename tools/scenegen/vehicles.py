@@ -7,16 +7,15 @@ front (+Z, v = 0) to the back; on its four sides v runs up the face. So the pain
 box, whose top carries the skin down the car, and two thin side panels turned 90 degrees about Z,
 whose outer faces are their own top and bottom and so carry the skin along the car the same way
 (nose at v = 0, the centreline on top and mid-height on the sides at u = 0.5).
-tools/make_skins.py draws for that layout."""
-import json
+tools/make_skins.py draws for that layout.
+
+The game's scenes and vehicle models are made by tools/SkyRamp.Content (Vehicles/); this copy of
+the bodies is what tools/make_levels.py --scene puts in its test scene, until that moves too."""
 import math
 
-from . import CONTENT, b, obj
+from . import b, obj
 
 NAMES = ["MuscleCar", "MonsterTruck", "Buggy", "SportsCar"]
-# Skin 0 is each vehicle's factory paint (tools/make_skins.py), on its material from the start.
-DEFAULT_SKIN = "Shop/CharacterTextures/{}/0"
-
 # Where each body's wheels are and how big (the menu shows them so; a car controller driving a body
 # can take these for halfTrack, frontAxle, rearAxle and wheelRadius).
 GEOMETRY = [
@@ -34,37 +33,6 @@ PANEL = 0.02
 
 def paint_material(i):
     return f"Materials/Vehicles/{NAMES[i]}"
-
-
-def write_materials():
-    folder = CONTENT / "Materials" / "Vehicles"
-    folder.mkdir(parents=True, exist_ok=True)
-    for i, name in enumerate(NAMES):
-        skin = DEFAULT_SKIN.format(i)
-        doc = {"shader": "lit", "color": "#FFFFFF", "mainTexture": skin, "floats": {"_Specular": 0.6, "_Shininess": 40}}
-        if name == "SportsCar":
-            # The skin doubles as the glow map, so a skin's bright lines light up on a dark body.
-            doc["keywords"] = ["_EMISSION"]
-            doc["emissionColor"] = [0.28, 0.28, 0.28]
-            doc["textures"] = {"_EmissionMap": skin}
-        _write(folder / f"{name}.material.json", doc)
-    others = {
-        "Glass": {"color": "#1A2331", "floats": {"_Specular": 1.4, "_Shininess": 110}},
-        "Tyre": {"color": "#1C1D21", "floats": {"_Specular": 0.05, "_Shininess": 8}},
-        "Rim": {"color": "#C4CAD3", "floats": {"_Specular": 0.9, "_Shininess": 60}},
-        "RimDark": {"color": "#3A3E46", "floats": {"_Specular": 0.7, "_Shininess": 50}},
-        "Trim": {"color": "#2A2D33", "floats": {"_Specular": 0.2, "_Shininess": 16}},
-        "Cage": {"color": "#E8E8EA", "floats": {"_Specular": 0.8, "_Shininess": 50}},
-        "Chrome": {"color": "#DDE3EA", "floats": {"_Specular": 1.6, "_Shininess": 90}},
-        "Light": {"color": "#FFF4C8", "keywords": ["_EMISSION"], "emissionColor": [1.4, 1.3, 1.0]},
-        "TailLight": {"color": "#C0121B", "keywords": ["_EMISSION"], "emissionColor": [0.9, 0.08, 0.1]},
-    }
-    for name, fields in others.items():
-        _write(folder / f"{name}.material.json", {"shader": "lit", **fields})
-
-
-def _write(path, doc):
-    path.write_text(json.dumps(doc) + "\n", encoding="utf-8")
 
 
 # --- Builders -----------------------------------------------------------------------------------
