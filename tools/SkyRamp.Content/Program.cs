@@ -8,7 +8,8 @@ var root = ContentPaths.RepositoryRoot();
 var what = args.Length == 0 ? "all" : args[0];
 var generators = new (string Name, Action<ContentPaths> Run)[]
 {
-    // Filled in as each generator moves here from tools/*.py.
+    // Filled in as each generator moves here from tools/*.py, in the order "all" needs: the scenes
+    // read the track files, so the levels come before them.
     ("scenes", paths => GeneratedFile.WriteAll(paths, SceneContent.Files(paths))),
     ("vehicles", paths => VehicleContent.Write(paths)),
 };
@@ -17,7 +18,16 @@ foreach (var (name, run) in generators)
 {
     if (what == "all" || what == name)
     {
-        run(new ContentPaths(root));
+        try
+        {
+            run(new ContentPaths(root));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+            or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"content {name}: {e.Message}");
+            return 1;
+        }
         ran = true;
     }
 }

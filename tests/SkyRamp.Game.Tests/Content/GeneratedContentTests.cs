@@ -44,4 +44,25 @@ public sealed class GeneratedContentTests
 
         Assert.All(committed, file => Assert.Contains(file, made));
     }
+
+    /// <summary>The numbers as the files have always had them: rounded on the float's exact value, ties to
+    /// even, and whole numbers kept whole until a division.</summary>
+    [Theory]
+    [InlineData(0.03125, 4, "0.0312")] // an exact tie, to even
+    [InlineData(0.03135, 4, "0.0314")] // stored just above the tie
+    [InlineData(2.675, 2, "2.67")] // stored just below the tie
+    [InlineData(-0.00001, 4, "-0.0")]
+    [InlineData(118.0, 2, "118.0")]
+    public void Rounding_IsOnTheExactValue(double value, int digits, string written) =>
+        Assert.Equal(written, ((Num)value).Round(digits).ToString());
+
+    [Fact]
+    public void WholeNumbers_StayWholeUntilADivision()
+    {
+        Num whole = 236;
+        Assert.Equal("-472", (-(whole * 2)).ToString());
+        Assert.Equal("118.0", (whole / 2).ToString());
+        Assert.Equal("7", ((Num)7).Round(2).ToString());
+        Assert.Equal("0.0", (whole * 0.0).ToString());
+    }
 }

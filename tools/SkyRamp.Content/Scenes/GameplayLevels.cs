@@ -26,10 +26,28 @@ public static class GameplayLevels
 
     public static string TrackPath(int index) => $"levels/Level{index + 1:00}";
 
-    public static JsonObject ReadTrack(ContentPaths paths, int index)
+    /// <summary>A level's track file; what the scene takes from it is checked as it is read.</summary>
+    public static Track ReadTrack(ContentPaths paths, int index)
     {
         var file = Path.Combine(paths.Content, TrackPath(index) + TrackData.Extension);
-        return JsonNode.Parse(File.ReadAllText(file))?.AsObject() ?? throw new InvalidDataException($"{file}: not a JSON object");
+        return JsonNode.Parse(File.ReadAllText(file)) is JsonObject o ? new Track(o, file) : throw new InvalidDataException($"{file}: not a JSON object");
+    }
+
+    public sealed record Track(JsonObject Root, string File)
+    {
+        /// <summary>The field at <paramref name="path"/> ("spawn", "position"), or an error naming the file and field.</summary>
+        public JsonNode this[params string[] path]
+        {
+            get
+            {
+                JsonNode? node = Root;
+                foreach (var key in path)
+                {
+                    node = node is JsonObject o ? o[key] : null;
+                }
+                return node ?? throw new InvalidDataException($"{File}: no {string.Join(".", path)}");
+            }
+        }
     }
 
     /// <summary>Each level's medal times as its track file gives them.</summary>
@@ -55,17 +73,17 @@ public static class GameplayLevels
         {
             builder.Add((field, Asset($"Materials/Track/{material}")));
         }
-        var waypoints = t["waypoints"]!.AsArray();
-        var deadZones = t["deadZones"]!.AsArray();
+        var waypoints = t["waypoints"].AsArray();
+        var deadZones = t["deadZones"].AsArray();
         var children = new List<JsonNode>
         {
             Obj("Track", [B<TrackBuilder>([.. builder])], id: $"{p}track"),
-            Obj("SpawnPoint", id: $"spawn{index}", position: Typed(t["spawn"]!["position"]), rotation: Typed(t["spawn"]!["rotation"])),
-            Obj("CompletePoint", id: $"complete{index}", position: Typed(t["complete"]!["position"]),
-                rotation: Typed(t["complete"]!["rotation"])),
+            Obj("SpawnPoint", id: $"spawn{index}", position: Typed(t["spawn", "position"]), rotation: Typed(t["spawn", "rotation"])),
+            Obj("CompletePoint", id: $"complete{index}", position: Typed(t["complete", "position"]),
+                rotation: Typed(t["complete", "rotation"])),
             Obj("WayPoints", children: waypoints.Select((w, k) => Volume<WayPointScript>($"WayPoint{k + 1}", w!, $"{p}waypoint{k}"))),
             Obj("DeadZones", children: deadZones.Select((d, k) => Volume<CheckDeadZone>($"DeadZone{k + 1}", d!, $"{p}deadzone{k}"))),
-            Volume<LevelCompleteTrigger>("FinishLine", t["finish"]!, $"{p}finish"),
+            Volume<LevelCompleteTrigger>("FinishLine", t["finish"], $"{p}finish"),
         };
         var root = Obj($"Level{index + 1}", children: children, id: $"{p}root", active: false);
         return (root, new LevelIds($"{p}root", $"spawn{index}", $"complete{index}"));

@@ -24,10 +24,11 @@ public sealed record GeneratedFile(string Path, string Text)
     public static GeneratedFile Material(string path, JsonObject doc) =>
         new($"{path}.material.json", ContentJson.Line(doc) + "\n");
 
-    /// <summary>Writes each file under the content folder.</summary>
+    /// <summary>Writes each file under the content folder, once all are made: a generator that fails
+    /// part way leaves every file as it was.</summary>
     public static void WriteAll(ContentPaths paths, IEnumerable<GeneratedFile> files)
     {
-        foreach (var file in files)
+        foreach (var file in files.ToList())
         {
             ContentPaths.Write(System.IO.Path.Combine(paths.Content, file.Path), file.Text);
         }

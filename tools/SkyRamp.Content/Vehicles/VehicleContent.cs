@@ -37,6 +37,7 @@ public static class VehicleContent
     /// <summary>Writes the files, first taking away models no longer made, so a dropped vehicle leaves no file.</summary>
     public static void Write(ContentPaths paths)
     {
+        var files = Files().ToList();
         var folder = Path.Combine(paths.Content, ModelFolder);
         if (Directory.Exists(folder))
         {
@@ -45,7 +46,7 @@ public static class VehicleContent
                 File.Delete(old);
             }
         }
-        GeneratedFile.WriteAll(paths, Files());
+        GeneratedFile.WriteAll(paths, files);
     }
 
     public static string PrefabPath(int i) => $"{ModelFolder}/{i}_{VehicleBodies.Names[i]}.prefab.json";
