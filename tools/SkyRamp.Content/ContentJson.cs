@@ -27,6 +27,17 @@ public static class ContentJson
         return text.ToString();
     }
 
+    /// <summary>On one line with ", " and ": " (json.dumps with no options).</summary>
+    public static string Line(JsonNode? node)
+    {
+        var text = new StringBuilder();
+        Write(text, node, OneLine, 0);
+        return text.ToString();
+    }
+
+    // An indent that means one spaced line; any other below zero means compact.
+    private const int OneLine = -2;
+
     private static void Write(StringBuilder text, JsonNode? node, int indent, int depth)
     {
         switch (node)
@@ -46,7 +57,7 @@ public static class ContentJson
                 {
                     Separator(text, indent, depth + 1, ref firstMember);
                     String(text, key);
-                    text.Append(indent < 0 ? ":" : ": ");
+                    text.Append(indent == -1 ? ":" : ": ");
                     Write(text, value, indent, depth + 1);
                 }
                 Close(text, indent, depth, '}');
@@ -76,7 +87,7 @@ public static class ContentJson
     {
         if (!first)
         {
-            text.Append(',');
+            text.Append(indent == OneLine ? ", " : ",");
         }
         first = false;
         if (indent >= 0)
