@@ -1,12 +1,15 @@
 #!/usr/bin/env python3
 """The game's emblem: an orange ramp rising out of the clouds into a blue sky, a red car leaving
 its lip. Drawn in unit coordinates, supersampled, and written as PNGs for the window (content/)
-and for the desktop entry (packaging/). Standard library only."""
+and for the desktop entry (packaging/). Every sample of a picture is drawn at once with numpy,
+each step the one a single sample would take; needs numpy and Pillow through tools/make_skins.py."""
 
 import math
-import struct
-import zlib
+import sys
 from pathlib import Path
+
+sys.path.insert(0, str(Path(__file__).resolve().parent))
+from make_skins import hypot, np, power, write_png  # noqa: E402
 
 ROOT = Path(__file__).resolve().parent.parent
 OUTPUTS = [
@@ -28,101 +31,78 @@ WINDOW = (40, 48, 64)
 
 
 def inside_rounded_square(x, y):
-    cx = min(max(x, CORNER), 1 - CORNER)
-    cy = min(max(y, CORNER), 1 - CORNER)
-    return (x - cx) ** 2 + (y - cy) ** 2 <= CORNER ** 2
+    cx = np.where(x < CORNER, CORNER, x)
+    cx = np.where(cx > 1 - CORNER, 1 - CORNER, cx)
+    cy = np.where(y < CORNER, CORNER, y)
+    cy = np.where(cy > 1 - CORNER, 1 - CORNER, cy)
+    return power(x - cx, 2) + power(y - cy, 2) <= CORNER ** 2
 
 
 def cloud(x, y):
     """Three puffs along the bottom; 2 for the lit top, 1 for the shaded underside, 0 for none."""
+    shade = np.zeros(x.shape, dtype=np.int64)
     for cx, cy, r in ((0.18, 0.86, 0.17), (0.45, 0.90, 0.15), (0.78, 0.84, 0.2), (0.62, 0.95, 0.14)):
-        d = math.hypot(x - cx, y - cy)
-        if d <= r:
-            return 2 if y < cy + r * 0.25 else 1
-    return 0
+        first = (shade == 0) & (hypot(x - cx, y - cy) <= r)
+        shade = np.where(first, np.where(y < cy + r * 0.25, 2, 1), shade)
+    return shade
 
 
 def ramp(x, y):
     """A wedge from the lower left to a lip at the right, its top edge a gentle curve."""
-    if not 0.08 <= x <= 0.7:
-        return 0
     t = (x - 0.08) / 0.62
-    top = 0.82 - 0.36 * t ** 1.4
-    if y < top:
-        return 0
-    return 2 if y < top + 0.035 else 1
+    top = 0.82 - 0.36 * power(t, 1.4)
+    on = (0.08 <= x) & (x <= 0.7) & ~(y < top)
+    return np.where(on, np.where(y < top + 0.035, 2, 1), 0)
 
 
 def car(x, y):
-    """A small car, tilted up as it leaves the lip."""
+    """A small car, tilted up as it leaves the lip: its colour index (0 none, 1 body, 2 windows and wheels)."""
     angle = math.radians(-24)
     cx, cy = 0.8, 0.33
     u = (x - cx) * math.cos(angle) - (y - cy) * math.sin(angle)
     v = (x - cx) * math.sin(angle) + (y - cy) * math.cos(angle)
-    if -0.06 <= u <= 0.02 and -0.085 <= v <= -0.035:
-        return WINDOW
-    if -0.12 <= u <= 0.12 and -0.035 <= v <= 0.03:
-        return CAR
-    if -0.08 <= u <= 0.05 and -0.1 <= v <= -0.035:
-        return CAR
+    wheel = np.zeros(x.shape, dtype=bool)
     for wu in (-0.07, 0.07):
-        if math.hypot(u - wu, v - 0.035) <= 0.035:
-            return WINDOW
-    return None
+        wheel |= hypot(u - wu, v - 0.035) <= 0.035
+    window = (-0.06 <= u) & (u <= 0.02) & (-0.085 <= v) & (v <= -0.035)
+    body = ((-0.12 <= u) & (u <= 0.12) & (-0.035 <= v) & (v <= 0.03)) | ((-0.08 <= u) & (u <= 0.05) & (-0.1 <= v) & (v <= -0.035))
+    return np.where(window, 2, np.where(body, 1, np.where(wheel, 2, 0)))
 
 
 def colour(x, y):
-    if not inside_rounded_square(x, y):
-        return None
-    painted = car(x, y)
-    if painted is not None:
-        return painted
-    r = ramp(x, y)
-    if r:
-        return RAMP_EDGE if r == 2 else RAMP
-    c = cloud(x, y)
-    if c:
-        return CLOUD if c == 2 else CLOUD_SHADE
-    return tuple(int(a + (b - a) * y) for a, b in zip(SKY_TOP, SKY_LOW))
+    """The RGB at each sample (int arrays) and where the icon is drawn at all."""
+    layers = [
+        (car(x, y), (CAR, WINDOW)),
+        (ramp(x, y), (RAMP, RAMP_EDGE)),
+        (cloud(x, y), (CLOUD_SHADE, CLOUD)),
+    ]
+    rgb = [(a + (b - a) * y).astype(np.int64) for a, b in zip(SKY_TOP, SKY_LOW)]
+    for shade, (one, two) in reversed(layers):
+        for k in range(3):
+            rgb[k] = np.where(shade == 2, two[k], np.where(shade == 1, one[k], rgb[k]))
+    return inside_rounded_square(x, y), rgb
 
 
 def render(size):
-    rows = []
-    for py in range(size):
-        row = bytearray([0])  # PNG filter: none
-        for px in range(size):
-            acc = [0, 0, 0, 0]
-            for sy in range(SAMPLES):
-                for sx in range(SAMPLES):
-                    c = colour((px + (sx + 0.5) / SAMPLES) / size, (py + (sy + 0.5) / SAMPLES) / size)
-                    if c is not None:
-                        acc[0] += c[0]
-                        acc[1] += c[1]
-                        acc[2] += c[2]
-                        acc[3] += 1
-            n = SAMPLES * SAMPLES
-            if acc[3] == 0:
-                row += bytes(4)
-            else:
-                row += bytes([acc[0] // acc[3], acc[1] // acc[3], acc[2] // acc[3], 255 * acc[3] // n])
-        rows.append(bytes(row))
-    return b"".join(rows)
-
-
-def png(size, pixels):
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    header = struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0)  # 8-bit RGBA
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(pixels, 9)) + chunk(b"IEND", b"")
+    py, px = np.meshgrid(np.arange(size, dtype=np.int64), np.arange(size, dtype=np.int64), indexing="ij")
+    acc = [np.zeros((size, size), dtype=np.int64) for _ in range(4)]
+    with np.errstate(invalid="ignore"):
+        for sy in range(SAMPLES):
+            for sx in range(SAMPLES):
+                drawn, rgb = colour((px + (sx + 0.5) / SAMPLES) / size, (py + (sy + 0.5) / SAMPLES) / size)
+                for k in range(3):
+                    acc[k] += np.where(drawn, rgb[k], 0)
+                acc[3] += drawn
+    n = SAMPLES * SAMPLES
+    count = np.maximum(acc[3], 1)
+    pixels = np.stack([acc[0] // count, acc[1] // count, acc[2] // count, 255 * acc[3] // n], axis=-1)
+    return np.where(acc[3][..., None] == 0, 0, pixels).astype(np.uint8)
 
 
 def main():
     for path, size in OUTPUTS:
-        path.parent.mkdir(parents=True, exist_ok=True)
-        path.write_bytes(png(size, render(size)))
-        print(f"{path.relative_to(ROOT)} {size}x{size}")
+        wrote = write_png(path, render(size))
+        print(f"{path.relative_to(ROOT)} {size}x{size}{'' if wrote else '  (unchanged)'}")
 
 
 if __name__ == "__main__":

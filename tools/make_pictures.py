@@ -9,23 +9,20 @@ thumbnail under content/UI/LevelImages and content/UI/WorldImages.
     python3 tools/make_pictures.py --only level3 world2 --keep-shots /tmp/shots
 
 A level or world whose run fails (the scene does not load yet) gets a drawn stand-in instead, and
-the tool says so. Standard library only: the PNG reader and the shrinking are here, the writer is
-shared with tools/make_skins.py."""
+the tool says so. A picture whose pixels come out the same is left as it is. Needs numpy and Pillow,
+through tools/make_skins.py, whose drawing helpers and PNG writer it shares."""
 import argparse
-import math
 import os
 import pathlib
 import shutil
-import struct
 import subprocess
 import sys
 import tempfile
 import time
-import zlib
 
 sys.path.insert(0, str(pathlib.Path(__file__).resolve().parent))
 from facts import FACTS  # noqa: E402
-from make_skins import CONTENT, cell_hash, clamp01, hex_rgb, mix, write_png  # noqa: E402
+from make_skins import CONTENT, Image, cell_hash, clamp01, hex_rgb, hypot, mix, np, power, to_bytes, write_png  # noqa: E402
 
 REPO = CONTENT.parent.parent.parent
 THUMB = (480, 270)
@@ -46,73 +43,12 @@ HUD_FREE = (0.19, 0.12, 0.62, 0.62)
 RUN_TIMEOUT = 90
 
 
-# --- PNG reading and shrinking ------------------------------------------------------------------
-
-def _paeth(a, b, c):
-    p = a + b - c
-    pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-    if pa <= pb and pa <= pc:
-        return a
-    return b if pb <= pc else c
-
+# --- Reading and shrinking ---------------------------------------------------------------------
 
 def read_png(path):
-    """Reads an 8-bit, non-interlaced grey, RGB or RGBA PNG; returns (width, height, RGB rows)."""
-    data = pathlib.Path(path).read_bytes()
-    if data[:8] != b"\x89PNG\r\n\x1a\n":
-        raise ValueError(f"{path}: not a PNG file")
-    pos, idat, header = 8, bytearray(), None
-    while pos < len(data):
-        (length,) = struct.unpack(">I", data[pos:pos + 4])
-        kind = data[pos + 4:pos + 8]
-        body = data[pos + 8:pos + 8 + length]
-        if kind == b"IHDR":
-            header = struct.unpack(">IIBBBBB", body)
-        elif kind == b"IDAT":
-            idat += body
-        elif kind == b"IEND":
-            break
-        pos += 12 + length
-    if header is None:
-        raise ValueError(f"{path}: no IHDR chunk")
-    width, height, depth, colour, _, _, interlace = header
-    channels = {0: 1, 2: 3, 6: 4}.get(colour)
-    if depth != 8 or channels is None or interlace:
-        raise ValueError(f"{path}: only 8-bit grey, RGB or RGBA without interlacing is read")
-    raw = zlib.decompress(bytes(idat))
-    stride = width * channels
-    prev = bytearray(stride)
-    rows = []
-    for y in range(height):
-        start = y * (stride + 1)
-        kind = raw[start]
-        line = bytearray(raw[start + 1:start + 1 + stride])
-        if kind == 1:
-            for i in range(channels, stride):
-                line[i] = (line[i] + line[i - channels]) & 255
-        elif kind == 2:
-            line = bytearray((a + b) & 255 for a, b in zip(line, prev))
-        elif kind == 3:
-            for i in range(stride):
-                left = line[i - channels] if i >= channels else 0
-                line[i] = (line[i] + ((left + prev[i]) >> 1)) & 255
-        elif kind == 4:
-            for i in range(stride):
-                left = line[i - channels] if i >= channels else 0
-                upleft = prev[i - channels] if i >= channels else 0
-                line[i] = (line[i] + _paeth(left, prev[i], upleft)) & 255
-        elif kind != 0:
-            raise ValueError(f"{path}: row {y} has an unknown filter {kind}")
-        prev = line
-        if channels == 3:
-            rows.append(bytes(line))
-        elif channels == 4:
-            rgb = bytearray(width * 3)
-            rgb[0::3], rgb[1::3], rgb[2::3] = line[0::4], line[1::4], line[2::4]
-            rows.append(bytes(rgb))
-        else:
-            rows.append(bytes(v for g in line for v in (g, g, g)))
-    return width, height, rows
+    """A picture's RGB bytes (height x width x 3); grey is spread to RGB and alpha dropped."""
+    with Image.open(path) as image:
+        return np.asarray(image.convert("RGB"))
 
 
 def _taps(src, dst):
@@ -132,54 +68,59 @@ def _taps(src, dst):
     return taps
 
 
-def crop_box(width, height, rows, box):
+def _tap_table(src, dst):
+    """The taps as (index, weight) arrays, one column per tap slot; spare slots weigh 0 and add nothing."""
+    taps = _taps(src, dst)
+    width = max(len(t) for t in taps)
+    index, weight = np.zeros((dst, width), dtype=np.int64), np.zeros((dst, width))
+    for o, row in enumerate(taps):
+        for j, (i, w) in enumerate(row):
+            index[o, j], weight[o, j] = i, w
+    return index, weight
+
+
+def crop_box(pixels, box):
     """The part of the frame given as fractions (x, y, width, height)."""
+    height, width = pixels.shape[:2]
     x0, y0 = round(box[0] * width), round(box[1] * height)
     w, h = round(box[2] * width), round(box[3] * height)
-    return w, h, [r[x0 * 3:(x0 + w) * 3] for r in rows[y0:y0 + h]]
+    return pixels[y0:y0 + h, x0:x0 + w]
 
 
-def crop_16_9(width, height, rows):
+def crop_16_9(pixels):
+    height, width = pixels.shape[:2]
     target = width * 9 // 16
     if target < height:
         top = (height - target) // 2
-        return width, target, rows[top:top + target]
+        return pixels[top:top + target]
     keep = height * 16 // 9
     left = (width - keep) // 2
-    return keep, height, [r[left * 3:(left + keep) * 3] for r in rows]
+    return pixels[:, left:left + keep]
 
 
-def resample(width, height, rows, out_w, out_h):
-    """Shrinks (or stretches) RGB rows by area averaging, across then down."""
-    across = _taps(width, out_w)
-    wide = []
-    for r in rows:
-        out = bytearray(out_w * 3)
-        for o, taps in enumerate(across):
-            red = green = blue = 0.0
-            for i, w in taps:
-                red += r[i * 3] * w
-                green += r[i * 3 + 1] * w
-                blue += r[i * 3 + 2] * w
-            out[o * 3], out[o * 3 + 1], out[o * 3 + 2] = int(red + 0.5), int(green + 0.5), int(blue + 0.5)
-        wide.append(out)
-    result = []
-    for taps in _taps(height, out_h):
-        acc = [0.0] * (out_w * 3)
-        for i, w in taps:
-            src = wide[i]
-            for k in range(out_w * 3):
-                acc[k] += src[k] * w
-        result.append(bytes(min(255, int(a + 0.5)) for a in acc))
-    return out_w, out_h, result
+def resample(pixels, out_w, out_h):
+    """
+    Shrinks (or stretches) RGB bytes by area averaging, across then down. Each output value sums its
+    taps in order from 0.0, as one pixel at a time would, so the result is the same to the byte.
+    """
+    height, width = pixels.shape[:2]
+    index, weight = _tap_table(width, out_w)
+    wide = np.zeros((height, out_w, 3))
+    for j in range(index.shape[1]):
+        wide += pixels[:, index[:, j], :] * weight[None, :, j, None]
+    wide = (wide + 0.5).astype(np.int64)
+    index, weight = _tap_table(height, out_h)
+    tall = np.zeros((out_h, out_w, 3))
+    for j in range(index.shape[1]):
+        tall += wide[index[:, j]] * weight[:, j, None, None]
+    return np.minimum(255, (tall + 0.5).astype(np.int64)).astype(np.uint8)
 
 
 def thumbnail(shot, out, box=None):
-    w, h, rows = read_png(shot)
+    pixels = read_png(shot)
     if box is not None:
-        w, h, rows = crop_box(w, h, rows, box)
-    w, h, rows = crop_16_9(w, h, rows)
-    write_png(out, *resample(w, h, rows, *THUMB))
+        pixels = crop_box(pixels, box)
+    write_png(out, resample(crop_16_9(pixels), *THUMB))
 
 
 # --- Running the game ---------------------------------------------------------------------------
@@ -261,14 +202,14 @@ DIGITS = {
 
 
 def _in_digits(text, x, y, left, top, cell):
-    """True where (x, y) falls on a lit cell of `text` drawn from (left, top) in cells of `cell` px."""
-    cx, cy = int((x - left) // cell), int((y - top) // cell)
-    if cy < 0 or cy >= 7 or cx < 0:
-        return False
-    k, col = divmod(cx, 6)
-    if k >= len(text) or col == 5:
-        return False
-    return DIGITS[text[k]][cy * 5 + col] == "1"
+    """Where (x, y) (whole-number arrays) falls on a lit cell of `text` drawn from (left, top) in cells of `cell` px."""
+    cx, cy = (x - left) // cell, (y - top) // cell
+    k, col = np.divmod(cx, 6)
+    shown = (cy >= 0) & (cy < 7) & (cx >= 0) & (k < len(text)) & (col != 5)
+    if not text:
+        return shown
+    lit = np.array([[c == "1" for c in DIGITS[ch]] for ch in text])
+    return shown & lit[np.clip(k, 0, len(text) - 1), np.clip(cy * 5 + col, 0, 34)]
 
 
 def placeholder(world, label, seed):
@@ -279,40 +220,35 @@ def placeholder(world, label, seed):
     cell = 12
     text_w = (len(label) * 6 - 1) * cell
     left, text_top = w - text_w - 26, 24
-    rows = []
-    for y in range(h):
-        row = bytearray(w * 3)
-        t = y / (h * 0.62)
-        for x in range(w):
-            c = mix(top, horizon, clamp01(t) ** 1.3)
-            c = mix(c, glow, clamp01(1.0 - math.hypot(x - w * 0.3, y - h * 0.6) / (w * 0.45)) ** 2 * 0.6)
-            if world == 0 and cell_hash(x, y, seed) > 0.997:
-                c = mix(c, (1, 1, 1), 0.8)
-            ground = h * 0.62
-            if world == 1:
-                ground -= 30 * (0.5 + 0.5 * math.sin(x * 0.021 + seed)) * (0.6 + 0.4 * math.sin(x * 0.057 + 2 * seed))
-            elif world == 2:
-                block = x // 14
-                ground -= 12 + 50 * cell_hash(block, 1, seed) * cell_hash(block, 2, seed)
-            if y > ground:
-                c = mix(c, mix(horizon, top, 0.55), 0.75)
-            # The road: a deck from the lower left rising into a ramp lip, on pillars.
-            deck = h * 0.82 - max(0.0, x - w * 0.35) * 0.32 if x < w * 0.72 else None
-            if deck is not None:
-                if deck - 10 < y < deck:
-                    c = road
-                elif deck - 13 < y <= deck - 10:
-                    c = rail
-                elif y >= deck and (int(x) % 70) < 10 and x < w * 0.7:
-                    c = pillar
-            if _in_digits(label, x, y, left, text_top, cell):
-                c = mix(c, (1, 1, 1), 0.95)
-            elif _in_digits(label, x - 4, y - 4, left, text_top, cell):
-                c = mix(c, (0, 0, 0), 0.35)
-            i = x * 3
-            row[i], row[i + 1], row[i + 2] = (int(clamp01(v) * 255 + 0.5) for v in c)
-        rows.append(row)
-    return rows
+    y, x = np.meshgrid(np.arange(h, dtype=np.int64), np.arange(w, dtype=np.int64), indexing="ij")
+
+    def where(mask, a, b):
+        return tuple(np.where(mask, a[k], b[k]) for k in range(3))
+
+    t = y / (h * 0.62)
+    c = mix(top, horizon, power(clamp01(t), 1.3))
+    c = mix(c, glow, power(clamp01(1.0 - hypot(x - w * 0.3, y - h * 0.6) / (w * 0.45)), 2) * 0.6)
+    if world == 0:
+        c = where(cell_hash(x, y, seed) > 0.997, mix(c, (1, 1, 1), 0.8), c)
+    ground = np.full(x.shape, h * 0.62)
+    if world == 1:
+        ground = ground - 30 * (0.5 + 0.5 * np.sin(x * 0.021 + seed)) * (0.6 + 0.4 * np.sin(x * 0.057 + 2 * seed))
+    elif world == 2:
+        block = x // 14
+        ground = ground - (12 + 50 * cell_hash(block, 1, seed) * cell_hash(block, 2, seed))
+    c = where(y > ground, mix(c, mix(horizon, top, 0.55), 0.75), c)
+    # The road: a deck from the lower left rising into a ramp lip, on pillars.
+    rise = x - w * 0.35
+    deck = h * 0.82 - np.where(rise > 0.0, rise, 0.0) * 0.32
+    on_deck = x < w * 0.72
+    is_road = on_deck & (deck - 10 < y) & (y < deck)
+    is_rail = on_deck & ~is_road & (deck - 13 < y) & (y <= deck - 10)
+    is_pillar = on_deck & ~is_road & ~is_rail & (y >= deck) & (x % 70 < 10) & (x < w * 0.7)
+    c = where(is_road, road, where(is_rail, rail, where(is_pillar, pillar, c)))
+    lit = _in_digits(label, x, y, left, text_top, cell)
+    shadow = ~lit & _in_digits(label, x - 4, y - 4, left, text_top, cell)
+    c = where(lit, mix(c, (1, 1, 1), 0.95), where(shadow, mix(c, (0, 0, 0), 0.35), c))
+    return to_bytes(c)
 
 
 # --- Main ---------------------------------------------------------------------------------------
@@ -336,7 +272,7 @@ def main():
     todo = [j for j in jobs() if not args.only or j[0] in args.only]
     if args.placeholders:
         for key, out, level, world, label in todo:
-            write_png(out, *THUMB, placeholder(world, label, level + 7 * world))
+            write_png(out, placeholder(world, label, level + 7 * world))
             print(f"{out.relative_to(CONTENT)}  drawn")
         return 0
     exe = pathlib.Path(args.exe) if args.exe else build()
@@ -348,7 +284,7 @@ def main():
             problem = shoot(exe, display.name, level, world, shot, work, args.drive)
             if problem:
                 failed += 1
-                write_png(out, *THUMB, placeholder(world, label, level + 7 * world))
+                write_png(out, placeholder(world, label, level + 7 * world))
                 print(f"{out.relative_to(CONTENT)}  drawn stand-in: level {level} world {world}: {problem}")
                 continue
             if args.keep_shots:

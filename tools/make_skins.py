@@ -7,53 +7,46 @@ out the same way on the top and on both sides: v = 0 is the car's front, v = 1 i
 texture's centre column runs down the car's centreline on top and along mid-height on the sides.
 The two sides see u mirrored, so every design is symmetric about u = 0.5 (we draw with d = |u - 0.5|).
 
-Standard library only: the PNG writer here (zlib + struct) is shared by tools/make_pictures.py."""
+A design paints every pixel at once: u, v and d are arrays, and each step is the one a single pixel
+would take, so the picture is the same as drawn pixel by pixel. Needs numpy and Pillow
+(apt-get install -y python3-numpy python3-pil); the PNG writer here is shared by tools/make_pictures.py."""
 import math
 import pathlib
-import struct
 import sys
-import zlib
+
+try:
+    import numpy as np
+    from PIL import Image
+except ImportError as missing:
+    sys.exit(f"{missing.name} is missing: apt-get install -y python3-numpy python3-pil "
+             f"(and run /usr/bin/python3 if another python3 comes first on PATH)")
 
 CONTENT = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "content"
 SKIN_DIR = CONTENT / "Shop" / "CharacterTextures"
 SIZE = 512
+SPLITTER = 134217729.0   # 2**27 + 1: halves a double so that the halves' products are exact
 
 
 # --- PNG ----------------------------------------------------------------------------------------
 
-def _chunk(kind, data):
-    return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-
-def _filtered(row, prev, bpp):
-    """The row with the cheapest of the None, Sub and Up filters (smallest sum of signed bytes)."""
-    sub = bytes((row[i] - (row[i - bpp] if i >= bpp else 0)) & 255 for i in range(len(row)))
-    up = bytes((a - b) & 255 for a, b in zip(row, prev))
-    best = min(((0, row), (1, sub), (2, up)), key=lambda f: sum(x if x < 128 else 256 - x for x in f[1]))
-    return bytes([best[0]]) + best[1]
-
-
-def encode_png(width, height, rows, channels=3):
-    """rows: `height` byte strings of width * channels bytes (RGB or RGBA, 8 bits each)."""
-    raw = bytearray()
-    prev = bytes(width * channels)
-    for row in rows:
-        row = bytes(row)
-        raw += _filtered(row, prev, channels)
-        prev = row
-    colour_type = 2 if channels == 3 else 6
-    header = struct.pack(">IIBBBBB", width, height, 8, colour_type, 0, 0, 0)
-    return (b"\x89PNG\r\n\x1a\n" + _chunk(b"IHDR", header) + _chunk(b"IDAT", zlib.compress(bytes(raw), 9))
-            + _chunk(b"IEND", b""))
-
-
-def write_png(path, width, height, rows, channels=3):
+def write_png(path, pixels):
+    """
+    pixels: a height x width x 3 (RGB) or x 4 (RGBA) array of bytes. A file that already holds these
+    pixels is left as it is, so a remake changes only the pictures that changed (whichever encoder
+    compressed them). Returns whether it wrote.
+    """
     path = pathlib.Path(path)
+    image = Image.fromarray(np.ascontiguousarray(pixels, dtype=np.uint8))
+    if path.exists():
+        with Image.open(path) as old:
+            if old.mode == image.mode and old.size == image.size and np.array_equal(np.asarray(old), pixels):
+                return False
     path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_bytes(encode_png(width, height, rows, channels))
+    image.save(path, compress_level=9)
+    return True
 
 
-# --- Drawing helpers ----------------------------------------------------------------------------
+# --- Drawing helpers: each takes numbers or arrays ------------------------------------------------
 
 def hex_rgb(h):
     h = h.lstrip("#")
@@ -65,7 +58,44 @@ def mix(a, b, t):
 
 
 def clamp01(x):
-    return 0.0 if x < 0.0 else 1.0 if x > 1.0 else x
+    return np.clip(x, 0.0, 1.0)
+
+
+def power(x, e):
+    """x ** e as the C library's pow gives it (numpy squares with x * x, which now and then differs)."""
+    x = np.asarray(x, dtype=np.float64)
+    return np.power(x, np.full(x.shape, float(e)))
+
+
+def hypot(x, y):
+    """math.hypot as Python computes it (exact squares, compensated sums, a corrected root), not libm's."""
+    x, y = np.abs(np.asarray(x, dtype=np.float64)), np.abs(np.asarray(y, dtype=np.float64))
+    top = np.maximum(x, y)
+    scale = np.ldexp(1.0, -np.frexp(top)[1])
+    csum, frac1, frac2, frac3 = 1.0, 0.0, 0.0, 0.0
+
+    def add(csum, frac, term):
+        new = csum + term
+        return new, frac + ((csum - new) + term)
+
+    for value in (x, y):
+        value = value * scale
+        t = value * SPLITTER
+        hi = t - (t - value)
+        lo = value - hi
+        csum, frac1 = add(csum, frac1, hi * hi)
+        csum, frac2 = add(csum, frac2, 2.0 * hi * lo)
+        frac3 = frac3 + lo * lo
+    with np.errstate(divide="ignore", invalid="ignore"):
+        h = np.sqrt(csum - 1.0 + (frac1 + frac2 + frac3))
+        t = h * SPLITTER
+        hi = t - (t - h)
+        lo = h - hi
+        csum, frac1 = add(csum, frac1, -hi * hi)
+        csum, frac2 = add(csum, frac2, -2.0 * hi * lo)
+        csum, frac3 = add(csum, frac3, -lo * lo)
+        x = csum - 1.0 + (frac1 + frac2 + frac3)
+        return np.where(top == 0.0, top, (h + x / (2.0 * h)) / scale)
 
 
 def cover(sd, px):
@@ -74,27 +104,33 @@ def cover(sd, px):
 
 
 def band(x, lo, hi, px):
-    return min(cover(x - lo, px), cover(hi - x, px))
+    return np.minimum(cover(x - lo, px), cover(hi - x, px))
 
 
 def ramp(stops, t):
     """Colour along a list of (t, colour) stops."""
-    if t <= stops[0][0]:
-        return stops[0][1]
+    out = [np.full(t.shape, stops[-1][1][k]) for k in range(3)]
+    done = t <= stops[0][0]
+    for k in range(3):
+        out[k] = np.where(done, stops[0][1][k], out[k])
     for (t0, c0), (t1, c1) in zip(stops, stops[1:]):
-        if t <= t1:
-            return mix(c0, c1, (t - t0) / (t1 - t0) if t1 > t0 else 1.0)
-    return stops[-1][1]
+        here = ~done & (t <= t1)
+        c = mix(c0, c1, (t - t0) / (t1 - t0) if t1 > t0 else 1.0)
+        for k in range(3):
+            out[k] = np.where(here, c[k], out[k])
+        done = done | here
+    return tuple(out)
 
 
 def cell_hash(ix, iy, seed):
+    """A repeatable number in [0, 1] per integer cell (whole-number arrays are int64)."""
     n = (ix * 374761393 + iy * 668265263 + seed * 982451653) & 0xFFFFFFFF
     n = ((n ^ (n >> 13)) * 1274126177) & 0xFFFFFFFF
     return ((n ^ (n >> 16)) & 0xFFFF) / 65535.0
 
 
 def value_noise(x, y, seed):
-    ix, iy = math.floor(x), math.floor(y)
+    ix, iy = np.floor(x).astype(np.int64), np.floor(y).astype(np.int64)
     fx, fy = x - ix, y - iy
     sx, sy = fx * fx * (3 - 2 * fx), fy * fy * (3 - 2 * fy)
     a = cell_hash(ix, iy, seed)
@@ -113,22 +149,19 @@ def fractal(x, y, seed, octaves=3):
     return total / norm
 
 
+def to_bytes(channels):
+    """Colour channels in 0..1 (arrays, or numbers for a flat colour) as one array of bytes, rounded."""
+    shape = np.broadcast_shapes(*(np.shape(c) for c in channels))
+    return np.stack([(clamp01(np.broadcast_to(c, shape)) * 255 + 0.5).astype(np.uint8) for c in channels], axis=-1)
+
+
 def render(fn, size=SIZE):
-    """Evaluates fn(u, v, d, px) -> colour for every pixel; returns RGB rows."""
+    """Evaluates fn(u, v, d, px) -> colour over every pixel centre; returns the RGB bytes."""
     px = 1.0 / size
-    rows = []
-    for y in range(size):
-        v = (y + 0.5) * px
-        row = bytearray(size * 3)
-        for x in range(size):
-            u = (x + 0.5) * px
-            r, g, b = fn(u, v, abs(u - 0.5), px)
-            i = x * 3
-            row[i] = int(clamp01(r) * 255 + 0.5)
-            row[i + 1] = int(clamp01(g) * 255 + 0.5)
-            row[i + 2] = int(clamp01(b) * 255 + 0.5)
-        rows.append(row)
-    return rows
+    centres = (np.arange(size) + 0.5) * px
+    v, u = np.meshgrid(centres, centres, indexing="ij")
+    with np.errstate(invalid="ignore"):
+        return to_bytes(fn(u, v, np.abs(u - 0.5), px))
 
 
 # --- Designs ------------------------------------------------------------------------------------
@@ -164,18 +197,17 @@ def flames(base, palette, outline, seed):
         tongues.append((centre, length, width, wave, phase))
 
     def fn(u, v, d, px):
-        sd, heat = -1.0, 1.0
+        sd, heat = np.full(v.shape, -1.0), np.full(v.shape, 1.0)
         for centre, length, width, wave, phase in tongues:
-            if v < length:
-                t = v / length
-                w = width * (1.0 - t) ** 0.85 * (1.0 + 0.25 * math.sin(t * 9.0 + phase))
-                path = centre + wave * math.sin(t * 4.2 + phase) * t + 0.06 * t * t * (1 if centre > 0 else 0)
-                s = w - abs(d - path)
-                if s > sd:
-                    sd, heat = s, t
-        base_sd = 0.05 + 0.012 * math.sin(d * 60.0) - v
-        if base_sd > sd:
-            sd, heat = base_sd, 0.0
+            t = v / length
+            w = width * power(1.0 - t, 0.85) * (1.0 + 0.25 * np.sin(t * 9.0 + phase))
+            path = centre + wave * np.sin(t * 4.2 + phase) * t + 0.06 * t * t * (1 if centre > 0 else 0)
+            s = w - np.abs(d - path)
+            nearer = (v < length) & (s > sd)
+            sd, heat = np.where(nearer, s, sd), np.where(nearer, t, heat)
+        base_sd = 0.05 + 0.012 * np.sin(d * 60.0) - v
+        nearer = base_sd > sd
+        sd, heat = np.where(nearer, base_sd, sd), np.where(nearer, 0.0, heat)
         c = mix(base, outline, cover(sd + 0.007, px))
         return mix(c, ramp(stops, heat), cover(sd - 0.002, px))
     return fn
@@ -206,13 +238,13 @@ def tiger(base, stripe, seed, count=11):
         marks.append((at, reach, width, 0.12 + 0.1 * cell_hash(k, 6, seed)))
 
     def fn(u, v, d, px):
-        sd = -1.0
+        sd = np.full(v.shape, -1.0)
         for at, reach, width, bend in marks:
-            if d > reach:
-                t = (d - reach) / (0.5 - reach)
-                w = width * t ** 0.6
-                centre = at + bend * (0.5 - d) ** 2 + 0.008 * math.sin(d * 40.0 + at * 9.0)
-                sd = max(sd, w - abs(v - centre))
+            t = (d - reach) / (0.5 - reach)
+            w = width * power(t, 0.6)
+            centre = at + bend * power(0.5 - d, 2) + 0.008 * np.sin(d * 40.0 + at * 9.0)
+            s = w - np.abs(v - centre)
+            sd = np.where((d > reach) & (s > sd), s, sd)
         return mix(base, stripe, cover(sd, px))
     return fn
 
@@ -224,10 +256,11 @@ def chevrons(base, colours, reach=0.32, count=7):
 
     def fn(u, v, d, px):
         t = v * count + 2.6 * d
-        k = math.floor(t)
+        k = np.floor(t).astype(np.int64)
         f = t - k
-        inside = min(band(f * (1.0 / count), 0.0, 0.38 / count, px), cover(reach - d, px))
-        return mix(base, cols[k % len(cols)], inside)
+        inside = np.minimum(band(f * (1.0 / count), 0.0, 0.38 / count, px), cover(reach - d, px))
+        colour = np.array(cols)[k % len(cols)]
+        return mix(base, (colour[..., 0], colour[..., 1], colour[..., 2]), inside)
     return fn
 
 
@@ -237,9 +270,10 @@ def checker_band(base, dark, light, trim, half_width=0.14, cells=(4, 22)):
     cu = 2 * half_width / cells[0]
 
     def fn(u, v, d, px):
-        iu = math.floor((u - 0.5 + half_width) / cu)
-        iv = math.floor(v * cells[1])
-        cell = light if (iu + iv) % 2 == 0 else dark
+        iu = np.floor((u - 0.5 + half_width) / cu).astype(np.int64)
+        iv = np.floor(v * cells[1]).astype(np.int64)
+        even = (iu + iv) % 2 == 0
+        cell = tuple(np.where(even, light[k], dark[k]) for k in range(3))
         c = mix(base, cell, band(d, -1.0, half_width, px))
         return mix(c, trim, band(d, half_width + 0.012, half_width + 0.024, px))
     return fn
@@ -252,7 +286,7 @@ def waves(base, colours, seed):
     edges = [0.05, 0.085, 0.125, 0.155, 0.20]
 
     def fn(u, v, d, px):
-        w = d + 0.028 * math.sin(2 * math.pi * (v * 3.0 + 0.2)) + 0.01 * math.sin(2 * math.pi * (v * 7.0 + seed))
+        w = d + 0.028 * np.sin(2 * math.pi * (v * 3.0 + 0.2)) + 0.01 * np.sin(2 * math.pi * (v * 7.0 + seed))
         c = base
         lo = -1.0
         for i, hi in enumerate(edges):
@@ -280,13 +314,13 @@ def neon_grid(base, line, stripe, cells=(5, 9)):
     base, line, stripe = hex_rgb(base), hex_rgb(line), hex_rgb(stripe)
 
     def fn(u, v, d, px):
-        gu = abs((d * cells[0] + 0.5) % 1.0 - 0.5) / cells[0]
-        gv = abs((v * cells[1]) % 1.0 - 0.5) / cells[1]
-        edge = min(gu, abs(gv - 0.5 / cells[1]))
-        glow = math.exp(-(edge / 0.01) ** 2) * 0.3
-        c = mix(base, line, max(cover(0.003 - edge, px), glow))
-        centre = math.exp(-(d / 0.02) ** 2) * 0.5
-        return mix(c, stripe, max(cover(0.008 - d, px), centre))
+        gu = np.abs((d * cells[0] + 0.5) % 1.0 - 0.5) / cells[0]
+        gv = np.abs((v * cells[1]) % 1.0 - 0.5) / cells[1]
+        edge = np.minimum(gu, np.abs(gv - 0.5 / cells[1]))
+        glow = np.exp(-power(edge / 0.01, 2)) * 0.3
+        c = mix(base, line, np.maximum(cover(0.003 - edge, px), glow))
+        centre = np.exp(-power(d / 0.02, 2)) * 0.5
+        return mix(c, stripe, np.maximum(cover(0.008 - d, px), centre))
     return fn
 
 
@@ -301,20 +335,18 @@ def lava(rock, crack_hot, crack_cool, seed, cells=(4, 8)):
 
     def fn(u, v, d, px):
         x, y = u * cells[0], v * cells[1]
-        ix, iy = math.floor(x), math.floor(y)
-        f1 = f2 = 9.0
+        ix, iy = np.floor(x).astype(np.int64), np.floor(y).astype(np.int64)
+        f1 = f2 = np.full(x.shape, 9.0)
         for oy in (-1, 0, 1):
             for ox in (-1, 0, 1):
                 qx, qy = point(ix + ox, iy + oy)
-                dd = math.hypot(qx - x, qy - y)
-                if dd < f1:
-                    f1, f2 = dd, f1
-                elif dd < f2:
-                    f2 = dd
+                dd = hypot(qx - x, qy - y)
+                nearest, second = dd < f1, dd < f2
+                f1, f2 = np.where(nearest, dd, f1), np.where(nearest, f1, np.where(second, dd, f2))
         edge = f2 - f1
         shade = 0.75 + 0.25 * value_noise(u * 30, v * 60, seed)
         c = (rock[0] * shade, rock[1] * shade, rock[2] * shade)
-        heat = math.exp(-(edge / 0.2) ** 2)
+        heat = np.exp(-power(edge / 0.2, 2))
         c = mix(c, cool, heat)
         return mix(c, hot, cover(0.07 - edge, px * cells[1]))
     return fn
@@ -327,8 +359,8 @@ def aurora(front, rear, glow, seed):
     def fn(u, v, d, px):
         c = mix(front, rear, v)
         for k, at in enumerate((0.07, 0.2, 0.33)):
-            centre = at + 0.035 * math.sin(2 * math.pi * (v * (1.6 + 0.5 * k) + seed * 0.3 + k))
-            c = mix(c, glow, math.exp(-((d - centre) / (0.012 + 0.004 * k)) ** 2) * (0.9 - 0.2 * k))
+            centre = at + 0.035 * np.sin(2 * math.pi * (v * (1.6 + 0.5 * k) + seed * 0.3 + k))
+            c = mix(c, glow, np.exp(-power((d - centre) / (0.012 + 0.004 * k), 2)) * (0.9 - 0.2 * k))
         return c
     return fn
 
@@ -371,8 +403,8 @@ def main(argv):
             continue
         for skin, (name, fn) in enumerate(skins):
             path = SKIN_DIR / str(vehicle) / f"{skin}.png"
-            write_png(path, SIZE, SIZE, render(fn))
-            print(f"{path.relative_to(CONTENT)}  {name}  {path.stat().st_size // 1024} KB")
+            wrote = write_png(path, render(fn))
+            print(f"{path.relative_to(CONTENT)}  {name}  {path.stat().st_size // 1024} KB{'' if wrote else '  (unchanged)'}")
 
 
 if __name__ == "__main__":

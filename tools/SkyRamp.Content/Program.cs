@@ -1,15 +1,17 @@
 using SkyRamp.Content;
+using SkyRamp.Content.Levels;
 using SkyRamp.Content.Scenes;
 using SkyRamp.Content.Vehicles;
 
 // Remakes the content we author in code. Run from anywhere in the checkout:
 //   dotnet run --project tools/SkyRamp.Content -- [scenes|vehicles|levels|all]
+//   ... -- levels --report   also prints each level's length and jumps
 var root = ContentPaths.RepositoryRoot();
 var what = args.Length == 0 ? "all" : args[0];
 var generators = new (string Name, Action<ContentPaths> Run)[]
 {
-    // Filled in as each generator moves here from tools/*.py, in the order "all" needs: the scenes
-    // read the track files, so the levels come before them.
+    // In the order "all" needs: the scenes read the track files, so the levels come before them.
+    (LevelsGenerator.Name, paths => LevelsGenerator.Run(paths, report: args.Contains("--report"))),
     ("scenes", paths => GeneratedFile.WriteAll(paths, SceneContent.Files(paths))),
     ("vehicles", paths => VehicleContent.Write(paths)),
 };

@@ -46,7 +46,7 @@ public readonly record struct TrackBarrier(int From, int To, int Side, float Hei
 public readonly record struct TrackProp(string Shape, Vector3 Position, Vector3 Size, float Yaw);
 
 /// <summary>
-/// A level's track as <c>tools/make_levels.py</c> writes it (<c>content/levels/NAME.track.json</c>):
+/// A level's track as the content tool's track generator (<c>tools/SkyRamp.Content/Levels</c>) writes it (<c>content/levels/NAME.track.json</c>):
 /// dense centreline samples, the autopilot's line with a target speed per point, the spawn,
 /// completion and finish poses, the waypoints, the dead zones, and the world below (ground height
 /// and props), the low barriers along the road's edges and the medal targets. Every piece is checked when read: a fault names the file and the piece.
