@@ -86,7 +86,7 @@ public sealed partial class LocalGameManager : Behaviour
         }
         if (rend is not null)
         {
-            rend.material = allCarTexture[Game.selectedCharacter];
+            rend.Material = allCarTexture[Game.selectedCharacter];
         }
     }
 
@@ -153,12 +153,12 @@ public sealed partial class LocalGameManager : Behaviour
         var body = DrivenCar.GetBehaviour<Rigidbody>();
         if (body is not null)
         {
-            body.isKinematic = true;
+            body.IsKinematic = true;
         }
         var car = DrivenCar.GetBehaviourInChildren<CarController>(includeInactive: true);
         if (car is not null)
         {
-            car.canControl = false;
+            car.CanControl = false;
             car.Sleep();
         }
         var finish = levelCompletePosition[Game.levelNo];
@@ -213,12 +213,12 @@ public sealed partial class LocalGameManager : Behaviour
         var shownTime = HudStrings.RunTime(time);
         foreach (var text in timeUI)
         {
-            text.text = shownTime;
+            text.Value = shownTime;
         }
         var level = (Game.levelNo + 1).ToString(CultureInfo.InvariantCulture);
         foreach (var text in levelUI)
         {
-            text.text = level;
+            text.Value = level;
         }
         // A demo earns nothing: the autopilot drove it.
         var reward = !IsWatching && levelCompletePanel is not null && levelCompletePanel.ActiveInHierarchy ? Reward : 0f;
@@ -229,7 +229,7 @@ public sealed partial class LocalGameManager : Behaviour
         var shown = reward.ToString(CultureInfo.CurrentCulture);
         foreach (var text in rewardUI)
         {
-            text.text = shown;
+            text.Value = shown;
         }
     }
 }

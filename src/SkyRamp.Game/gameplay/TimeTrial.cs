@@ -91,7 +91,7 @@ public sealed partial class TimeTrial : Behaviour
         splitChip?.SetActive(false);
         if (hudBest is not null)
         {
-            hudBest.text = "BEST " + TimeText(_bestTime);
+            hudBest.Value = "BEST " + TimeText(_bestTime);
         }
         ShowGhostBody();
         PlaceGhost(0f);
@@ -147,8 +147,8 @@ public sealed partial class TimeTrial : Behaviour
             return;
         }
         var difference = now - best;
-        splitText.text = SplitText(difference);
-        splitText.color = difference < 0f ? aheadColor : behindColor;
+        splitText.Value = SplitText(difference);
+        splitText.Color = difference < 0f ? aheadColor : behindColor;
         splitChip?.SetActive(true);
         _splitLeft = SplitShowSeconds;
     }

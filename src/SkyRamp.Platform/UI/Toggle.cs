@@ -3,15 +3,19 @@ using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.UI;
 
-/// <summary>An on/off switch: a click flips it and raises <see cref="onValueChanged"/>; it draws itself as a pill with a knob.</summary>
+/// <summary>An on/off switch: a click flips it and raises <see cref="OnValueChanged"/>; it draws itself as a pill with a knob.</summary>
 public sealed class Toggle : Selectable
 {
     private const float KnobSeconds = 0.12f;
 
-    public EventList<bool> onValueChanged = new();
-    public Color onColor = new(0.25f, 0.66f, 0.96f);
-    public Color offColor = new(1f, 1f, 1f, 0.22f);
-    public Color knobColor = Color.White;
+    [SceneField("onValueChanged")]
+    public EventList<bool> OnValueChanged = new();
+    [SceneField("onColor")]
+    public Color OnColor = new(0.25f, 0.66f, 0.96f);
+    [SceneField("offColor")]
+    public Color OffColor = new(1f, 1f, 1f, 0.22f);
+    [SceneField("knobColor")]
+    public Color KnobColor = Color.White;
 
     [SceneField]
     private bool isOn;
@@ -26,7 +30,7 @@ public sealed class Toggle : Selectable
                 return;
             }
             isOn = value;
-            onValueChanged.Raise(value);
+            OnValueChanged.Raise(value);
         }
     }
 
