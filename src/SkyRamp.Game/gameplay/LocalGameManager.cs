@@ -62,28 +62,31 @@ public sealed partial class LocalGameManager : Behaviour
 
     private SceneObject DrivenCar => allCars[0];
 
+    /// <summary>The level being run, taken from the per-level arrays as the run is set up.</summary>
+    public LevelSlot? Slot { get; private set; }
+
+    private LevelSlot CurrentSlot => Slot ??= LevelSlot.Of(this, GameManagerKiv.Instance?.levelNo ?? testingLevelNo);
+
     private void Awake()
     {
         TakeWatchChoice();
-        StartMission();
+        var slot = CurrentSlot;
+        StartMission(slot);
         World.RenderSettings.SkyMaterial = materials[Game.selectedWorld];
         DrivenCar.SetActive(true);
         HoldForCountdown();
         var spawner = CarSpawnManger.Instance;
-        if (GameManagerKiv.Instance is { } game)
+        var spawn = slot.Spawn;
+        if (GameManagerKiv.Instance is not null)
         {
-            var spawn = spawnPositions[game.levelNo].Transform;
             DrivenCar.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
-            spawner.position = spawn.Position;
-            spawner.rotation = spawn.LocalEulerAngles;
         }
         else
         {
-            var spawn = spawnPositions[testingLevelNo].Transform;
             DrivenCar.Transform.Position = spawn.Position;
-            spawner.position = spawn.Position;
-            spawner.rotation = spawn.LocalEulerAngles;
         }
+        spawner.position = spawn.Position;
+        spawner.rotation = spawn.LocalEulerAngles;
         if (rend is not null)
         {
             rend.Material = allCarTexture[Game.selectedCharacter];
@@ -112,10 +115,9 @@ public sealed partial class LocalGameManager : Behaviour
         AdvanceRun(World.Time.DeltaTime);
     }
 
-    private void StartMission()
+    private void StartMission(LevelSlot slot)
     {
-        var index = GameManagerKiv.Instance?.levelNo ?? testingLevelNo;
-        allLevels[index].SetActive(true);
+        slot.Level.SetActive(true);
         if (!IsWatching)
         {
             Singleton<FbAnalytics>.Instance.LogEvent(EventName("_ST"));
@@ -161,7 +163,7 @@ public sealed partial class LocalGameManager : Behaviour
             car.CanControl = false;
             car.Sleep();
         }
-        var finish = levelCompletePosition[Game.levelNo];
+        var finish = CurrentSlot.Finish;
         DrivenCar.Transform.SetPositionAndRotation(finish.Position, finish.Rotation);
         audSGamePlay?.Stop();
         levelEndSound?.Play();

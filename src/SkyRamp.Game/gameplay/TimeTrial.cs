@@ -210,11 +210,6 @@ public sealed partial class TimeTrial : Behaviour
 
     private int WaypointCount()
     {
-        if (manager is null || manager.allLevels.Length == 0)
-        {
-            return 0;
-        }
-        var level = manager.allLevels[Math.Clamp(_level, 0, manager.allLevels.Length - 1)];
-        return level.FindChild(WaypointsName)?.Children.Count ?? 0;
+        return manager?.Slot?.Level.FindChild(WaypointsName)?.Children.Count ?? 0;
     }
 }
