@@ -56,17 +56,7 @@ public sealed partial class TimeTrial : Behaviour
 
     private static TimeTrial? instance;
 
-    public static TimeTrial? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<TimeTrial>();
-            }
-            return instance;
-        }
-    }
+    public static TimeTrial? Instance => SingletonObjects.Find(ref instance);
 
     /// <summary>The best time stored when the run began (or set by its finish).</summary>
     public float? BestTime => _bestTime;
