@@ -30,12 +30,12 @@ public sealed class Slider : Selectable
     [SceneField("handleColor")]
     public Color HandleColor = Color.White;
 
-    [SceneField]
-    private float value;
+    [SceneField("value")]
+    private float _value;
 
     public float Value
     {
-        get => Clamp(value);
+        get => Clamp(_value);
         set => Set(value, notify: true);
     }
 
@@ -74,12 +74,12 @@ public sealed class Slider : Selectable
     private void Set(float newValue, bool notify)
     {
         var clamped = Clamp(newValue);
-        if (clamped == Clamp(value))
+        if (clamped == Clamp(_value))
         {
-            value = clamped;
+            _value = clamped;
             return;
         }
-        value = clamped;
+        _value = clamped;
         if (notify)
         {
             OnValueChanged.Raise(clamped);

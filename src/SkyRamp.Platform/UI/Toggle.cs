@@ -17,19 +17,19 @@ public sealed class Toggle : Selectable
     [SceneField("knobColor")]
     public Color KnobColor = Color.White;
 
-    [SceneField]
-    private bool isOn;
+    [SceneField("isOn")]
+    private bool _isOn;
 
     public bool IsOn
     {
-        get => isOn;
+        get => _isOn;
         set
         {
-            if (isOn == value)
+            if (_isOn == value)
             {
                 return;
             }
-            isOn = value;
+            _isOn = value;
             OnValueChanged.Raise(value);
         }
     }
@@ -37,14 +37,14 @@ public sealed class Toggle : Selectable
     /// <summary>Where the knob is drawn, 0 (off) to 1 (on), sliding in real time.</summary>
     internal float KnobPosition { get; private set; } = -1f;
 
-    public void SetIsOnWithoutNotify(bool on) => isOn = on;
+    public void SetIsOnWithoutNotify(bool on) => _isOn = on;
 
     internal override void Submit() => IsOn = !IsOn;
 
     internal override void Animate(float dt)
     {
         base.Animate(dt);
-        var target = isOn ? 1f : 0f;
+        var target = _isOn ? 1f : 0f;
         KnobPosition = KnobPosition < 0f
             ? target
             : KnobPosition + Math.Clamp(target - KnobPosition, -dt / KnobSeconds, dt / KnobSeconds);

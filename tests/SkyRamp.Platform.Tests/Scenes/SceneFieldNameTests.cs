@@ -109,9 +109,9 @@ public sealed class SceneFieldNameTests : IDisposable
         Assert.Throws<ArgumentException>(() => SceneFieldAttribute.FileName(typeof(Renamed), "topSpeed"));
     }
 
-    /// <summary>The engine's fields are PascalCase and its scene files camelCase, so a field without a file name slips through generators.</summary>
+    /// <summary>The engine's fields are PascalCase and its scene files camelCase: a field needs both names.</summary>
     [Fact]
-    public void EngineBehaviourFields_AllHaveCamelCaseFileNames()
+    public void EngineBehaviourFields_ArePascalCase_WithCamelCaseFileNames()
     {
         Type[] modules = [typeof(Behaviour), typeof(Rigidbody), typeof(MeshRenderer), typeof(CarController), typeof(AudioSource), typeof(Slider)];
         var wrong = new List<string>();
@@ -124,9 +124,9 @@ public sealed class SceneFieldNameTests : IDisposable
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 var name = field.GetCustomAttribute<SceneFieldAttribute>()?.Name ?? field.Name;
-                if (!field.IsInitOnly && !char.IsLower(name[0]))
+                if (!field.IsInitOnly && (!char.IsLower(name[0]) || !char.IsUpper(field.Name[0])))
                 {
-                    wrong.Add($"{type.Name}.{field.Name} is '{name}' in scene files");
+                    wrong.Add($"{type.Name}.{field.Name} is '{name}' in scene files; write it PascalCase with [SceneField(\"camelCase\")]");
                 }
             }
         }
