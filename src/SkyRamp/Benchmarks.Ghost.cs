@@ -34,7 +34,7 @@ public static partial class Benchmarks
         }
         if (world.FindFirst<Autopilot>() is { } driver)
         {
-            driver.on = true;
+            driver.On = true;
         }
         var stats = BenchHarness.MeasureFrames(() => world.RunFrame(HeadlessHost.FrameSeconds), WarmupFrames, MeasuredFrames);
         var level = HeaviestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);

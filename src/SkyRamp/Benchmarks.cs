@@ -94,8 +94,8 @@ public static partial class Benchmarks
         world.RunFrame(HeadlessHost.FrameSeconds);
         if (world.FindFirst<Autopilot>() is { } driver)
         {
-            driver.keyboard = keyboard;
-            driver.on = true;
+            driver.Keyboard = keyboard;
+            driver.On = true;
         }
         var stats = BenchHarness.MeasureFrames(() => world.RunFrame(HeadlessHost.FrameSeconds), WarmupFrames, MeasuredFrames);
         var level = HeaviestLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);

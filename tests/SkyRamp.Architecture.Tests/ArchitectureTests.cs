@@ -31,7 +31,8 @@ public sealed class ArchitectureTests
     public void EveryProjectReferencesOnlyWhatItsRowAllows()
     {
         var found = new List<string>();
-        foreach (var project in Directory.GetFiles(Path.Combine(RepositoryRoot(), "src"), "*.csproj", SearchOption.AllDirectories))
+        string[] folders = ["src", "tools"];
+        foreach (var project in folders.SelectMany(f => Directory.GetFiles(Path.Combine(RepositoryRoot(), f), "*.csproj", SearchOption.AllDirectories)))
         {
             var references = XDocument.Load(project).Descendants("ProjectReference")
                 .Select(r => Path.GetFileNameWithoutExtension(r.Attribute("Include")!.Value.Replace('\\', '/')));
@@ -60,7 +61,7 @@ public sealed class ArchitectureTests
         Assert.True(stale.Count == 0, string.Join(Environment.NewLine, stale));
     }
 
-    /// <summary>Our assemblies as built beside the tests (the executable's references bring them all).</summary>
+    /// <summary>Our assemblies as built beside the tests (the executable's and the tools' references bring them all).</summary>
     private static List<AssemblyDefinition> ReadBuilt()
     {
         var self = typeof(ArchitectureTests).Assembly.GetName().Name + ".dll";

@@ -26,6 +26,12 @@ public static class Layers
 
     public static readonly string[] Game = [G + "Core", G + "Gameplay", G + "Menu", G + "UI"];
 
+    /// <summary>Our tools (tools/): programs that read the game's facts and write content; nothing references them.</summary>
+    public static readonly string[] Tools = ["SkyRamp.Facts", "SkyRamp.Content"];
+
+    /// <summary>What a tool's code may use: the game and the engine's core and physics (gravity, the track records).</summary>
+    private static readonly string[] ForTools = [.. EngineCore, P + "Physics", .. Game];
+
     private const string CoreAssembly = P + "Core";
 
     /// <summary>The engine's module assemblies; each is named after its namespace.</summary>
@@ -44,6 +50,8 @@ public static class Layers
         [P + "Hosting"] = [CoreAssembly, .. ModuleAssemblies],
         ["SkyRamp.Game"] = [CoreAssembly, .. ModuleAssemblies],
         ["SkyRamp"] = [CoreAssembly, .. ModuleAssemblies, P + "Hosting", "SkyRamp.Game"],
+        ["SkyRamp.Facts"] = [CoreAssembly, P + "Physics", "SkyRamp.Game"],
+        ["SkyRamp.Content"] = [CoreAssembly, P + "Physics", "SkyRamp.Game"],
     };
 
     /// <summary>Our namespaces and the ones of ours each may use.</summary>
@@ -82,8 +90,12 @@ public static class Layers
 
         // The executable sets the game on the engine's hosts.
         ["SkyRamp"] = [.. EngineForGame, P + "Hosting", .. Game],
-        // The entry point's top-level statements.
-        [""] = ["SkyRamp"],
+        // The tools read the game's facts and records; they are no part of the game.
+        ["SkyRamp.Facts"] = ForTools,
+        ["SkyRamp.Content"] = ForTools,
+
+        // The entry points' top-level statements: the executable's and the tools'.
+        [""] = ["SkyRamp", .. Tools],
     };
 
     /// <summary>Arrows that break the rows above, each with why; none are left. One added goes when the code stops drawing it.</summary>

@@ -33,7 +33,7 @@ public static class VehiclePaint
         {
             world.Log.Debug($"No skin texture '{path}'; the vehicle is shown without one.");
         }
-        material.mainTexture = texture;
+        material.MainTexture = texture;
         if (material.IsKeywordEnabled(Material.EmissionKeyword))
         {
             material.SetTexture(Material.EmissionMapName, texture);

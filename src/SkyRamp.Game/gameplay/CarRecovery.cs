@@ -82,7 +82,7 @@ public sealed partial class CarRecovery : Behaviour
         if (body.TeleportCount != _seenTeleports || (manager.IsAlive() && !manager.IsDriving))
         {
             _seenTeleports = body.TeleportCount;
-            Rearm(body.position);
+            Rearm(body.Position);
             return;
         }
         if (World.Input.WasPressed(Key.R) || World.Input.WasPressed(PadButton.North))
@@ -91,15 +91,15 @@ public sealed partial class CarRecovery : Behaviour
             return;
         }
         var dt = World.Time.DeltaTime;
-        var speed = body.velocity.Length();
-        var up = Vector3.Transform(Vector3.UnitY, body.rotation);
+        var speed = body.Velocity.Length();
+        var up = Vector3.Transform(Vector3.UnitY, body.Rotation);
         _tiltedSeconds = up.Y < UprightLimit && IsLying(body, speed) ? _tiltedSeconds + dt : 0f;
         if (_tiltedSeconds >= UpsideDownSeconds)
         {
             PutBack(UpsideDownLine);
             return;
         }
-        if (MadeHeadway(body.position))
+        if (MadeHeadway(body.Position))
         {
             _stalledSeconds = 0f;
         }
@@ -115,7 +115,7 @@ public sealed partial class CarRecovery : Behaviour
 
     // A car on its roof slides a long way on the road; it counts as lying there from the first touch.
     private static bool IsLying(Rigidbody body, float speed) =>
-        speed < LyingSpeed || Physics.Raycast(body.worldCenterOfMass, -Vector3.UnitY, LyingReach, out _, body);
+        speed < LyingSpeed || Physics.Raycast(body.WorldCenterOfMass, -Vector3.UnitY, LyingReach, out _, body);
 
     /// <summary>
     /// Stalled time counts while the player asks the car to move (not with the handbrake held: that
@@ -123,12 +123,12 @@ public sealed partial class CarRecovery : Behaviour
     /// </summary>
     private static bool IsTrying(CarController driven, float speed)
     {
-        if (driven.groundedWheels == 0 && speed > FlyingSpeed)
+        if (driven.GroundedWheels == 0 && speed > FlyingSpeed)
         {
             return false;
         }
         var asked = driven.LastActions;
-        return ((asked.Throttle > 0f || asked.Brake > 0f) && !asked.Handbrake) || driven.groundedWheels < StandingWheels;
+        return ((asked.Throttle > 0f || asked.Brake > 0f) && !asked.Handbrake) || driven.GroundedWheels < StandingWheels;
     }
 
     private void PutBack(string line)

@@ -34,7 +34,7 @@ public sealed class CarSpawnManger : SceneSingleton<CarSpawnManger>
     public void SetPosition_Rotation(Transform player)
     {
         position = player.Position;
-        var motion = player.SceneObject.GetBehaviour<Rigidbody>()?.velocity ?? Vector3.Zero;
+        var motion = player.SceneObject.GetBehaviour<Rigidbody>()?.Velocity ?? Vector3.Zero;
         rotation = new Vector3(0f, Heading(player.LocalRotation, motion), 0f);
     }
 
@@ -47,15 +47,15 @@ public sealed class CarSpawnManger : SceneSingleton<CarSpawnManger>
         var body = player.SceneObject.GetBehaviour<Rigidbody>();
         if (body is not null)
         {
-            body.isKinematic = true;
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
         player.Position = position;
         player.LocalEulerAngles = rotation;
         if (body is not null)
         {
-            body.isKinematic = false;
+            body.IsKinematic = false;
         }
     }
 

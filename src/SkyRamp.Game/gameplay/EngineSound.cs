@@ -23,8 +23,8 @@ public sealed class EngineSound : Behaviour
         {
             return;
         }
-        var t = Math.Clamp((car.rpm - IdleRpm) / (MaxRpm - IdleRpm), 0f, 1f);
-        source.pitch = IdlePitch + (TopPitch - IdlePitch) * t;
-        source.volume = IdleVolume + (TopVolume - IdleVolume) * t;
+        var t = Math.Clamp((car.Rpm - IdleRpm) / (MaxRpm - IdleRpm), 0f, 1f);
+        source.Pitch = IdlePitch + (TopPitch - IdlePitch) * t;
+        source.Volume = IdleVolume + (TopVolume - IdleVolume) * t;
     }
 }

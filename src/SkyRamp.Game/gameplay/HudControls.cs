@@ -61,8 +61,8 @@ public sealed class HudControls : Behaviour
         _latched = false;
         _carWasDriven = CarTakesInput();
         ShowMode();
-        (throttle as Button)?.onClick.AddListener(_toggleLatch);
-        (brake as Button)?.onClick.AddListener(_cancelLatch);
+        (throttle as Button)?.OnClick.AddListener(_toggleLatch);
+        (brake as Button)?.OnClick.AddListener(_cancelLatch);
     }
 
     private void Update()
@@ -83,8 +83,8 @@ public sealed class HudControls : Behaviour
     // A pedal held or latched when the HUD goes away must not keep the car driving.
     private void OnDisable()
     {
-        (throttle as Button)?.onClick.RemoveListener(_toggleLatch);
-        (brake as Button)?.onClick.RemoveListener(_cancelLatch);
+        (throttle as Button)?.OnClick.RemoveListener(_toggleLatch);
+        (brake as Button)?.OnClick.RemoveListener(_cancelLatch);
         _latched = false;
         ShowLatch();
         VehicleInput.SetOnScreen(0f, 0f, 0f);
@@ -105,7 +105,7 @@ public sealed class HudControls : Behaviour
         }
     }
 
-    private bool CarTakesInput() => car.IsAlive() && car.IsActiveAndEnabled && car.canControl;
+    private bool CarTakesInput() => car.IsAlive() && car.IsActiveAndEnabled && car.CanControl;
 
     /// <summary>Shown, usable and not under anything else, so the player could click it now.</summary>
     private bool Reachable(Selectable? control)

@@ -40,9 +40,9 @@ public sealed class HudCountdown : Behaviour
     private void Update()
     {
         var shown = manager.IsAlive() ? Showing(manager) : null;
-        if (shown is not null && text.IsAlive() && !ReferenceEquals(text.text, shown))
+        if (shown is not null && text.IsAlive() && !ReferenceEquals(text.Value, shown))
         {
-            text.text = shown;
+            text.Value = shown;
         }
         if (face.IsAlive() && face.ActiveSelf != shown is not null)
         {

@@ -60,7 +60,7 @@ public sealed class HudReadouts : Behaviour
         }
         if (speed.IsAlive() && car.IsAlive())
         {
-            var kmh = car.speedKmh;
+            var kmh = car.SpeedKmh;
             var shown = float.IsFinite(kmh) ? (int)MathF.Min(MathF.Round(kmh), MaxShownSpeed) : 0;
             Show(speed, ref _shownSpeed, shown, Readout.Number);
         }
@@ -85,7 +85,7 @@ public sealed class HudReadouts : Behaviour
             return;
         }
         shown = value;
-        text.text = kind switch
+        text.Value = kind switch
         {
             Readout.Clock => HudStrings.Clock(value),
             Readout.Fraction => HudStrings.Fraction(value),

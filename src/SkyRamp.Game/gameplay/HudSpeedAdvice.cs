@@ -84,7 +84,7 @@ public sealed class HudSpeedAdvice : Behaviour
 
     private void Start()
     {
-        _calm = chip.IsAlive() ? chip.color : Color.White;
+        _calm = chip.IsAlive() ? chip.Color : Color.White;
         _shownFigure = -1;
         _warning = SpeedWarning.None;
         Show();
@@ -115,7 +115,7 @@ public sealed class HudSpeedAdvice : Behaviour
                 }
             }
         }
-        _warning = Assess(car.speedKmh, AdvisedKmh, _warning);
+        _warning = Assess(car.SpeedKmh, AdvisedKmh, _warning);
         Show();
     }
 
@@ -151,9 +151,9 @@ public sealed class HudSpeedAdvice : Behaviour
                 SpeedWarning.Over => overColor,
                 _ => _calm,
             };
-            if (chip.color != color)
+            if (chip.Color != color)
             {
-                chip.color = color;
+                chip.Color = color;
             }
         }
         if (badge.IsAlive() && badge.ActiveSelf != warned)
@@ -163,7 +163,7 @@ public sealed class HudSpeedAdvice : Behaviour
         if (warned && AdvisedKmh != _shownFigure && figure.IsAlive())
         {
             _shownFigure = AdvisedKmh;
-            figure.text = HudStrings.Number(AdvisedKmh);
+            figure.Value = HudStrings.Number(AdvisedKmh);
         }
     }
 }

@@ -50,7 +50,7 @@ public sealed class HudTiltGauge : Behaviour
         _shownGrip = -1;
         if (deadZone.IsAlive())
         {
-            deadZone.size = new Vector2(2f * MobileControls.GyroDeadZoneReach * travel, deadZone.size.Y);
+            deadZone.Size = new Vector2(2f * MobileControls.GyroDeadZoneReach * travel, deadZone.Size.Y);
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class HudTiltGauge : Behaviour
         if (knob.IsAlive() && reach != _shownReach)
         {
             _shownReach = reach;
-            knob.position = new Vector2(reach * travel, knob.position.Y);
+            knob.Position = new Vector2(reach * travel, knob.Position.Y);
         }
         var grip = _grip ? 1 : 0;
         if (grip == _shownGrip)
@@ -92,11 +92,11 @@ public sealed class HudTiltGauge : Behaviour
         _shownGrip = grip;
         if (_knobImage.IsAlive())
         {
-            _knobImage.color = _grip ? heldColor : idleColor;
+            _knobImage.Color = _grip ? heldColor : idleColor;
         }
         if (hint.IsAlive())
         {
-            hint.text = _grip ? heldHint : idleHint;
+            hint.Value = _grip ? heldHint : idleHint;
         }
     }
 }

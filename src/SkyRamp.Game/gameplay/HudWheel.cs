@@ -35,7 +35,7 @@ public sealed class HudWheel : Behaviour
         _rest = new Vector2[turning.Length];
         for (var i = 0; i < turning.Length; i++)
         {
-            _rest[i] = turning[i].IsAlive() ? turning[i].position : Vector2.Zero;
+            _rest[i] = turning[i].IsAlive() ? turning[i].Position : Vector2.Zero;
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class HudWheel : Behaviour
             if (turning[i].IsAlive())
             {
                 var p = _rest[i];
-                turning[i].position = new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
+                turning[i].Position = new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
             }
         }
     }

@@ -51,7 +51,7 @@ public sealed partial class LocalGameManager
     {
         if (DrivenController is { } car)
         {
-            car.canControl = false;
+            car.CanControl = false;
         }
     }
 
@@ -85,7 +85,7 @@ public sealed partial class LocalGameManager
         Phase = RunPhase.Driving;
         if (DrivenController is { } car)
         {
-            car.canControl = true;
+            car.CanControl = true;
         }
         if (IsWatching)
         {

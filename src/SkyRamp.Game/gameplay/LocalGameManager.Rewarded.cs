@@ -41,7 +41,7 @@ public sealed partial class LocalGameManager
         panel.GetBehavioursInChildren(_panelButtons, includeInactive: true);
         foreach (var button in _panelButtons)
         {
-            foreach (var binding in button.onClick.Bindings)
+            foreach (var binding in button.OnClick.Bindings)
             {
                 if (binding.Target != this)
                 {
@@ -74,7 +74,7 @@ public sealed partial class LocalGameManager
         {
             if (button.IsAlive())
             {
-                button.interactable = interactable;
+                button.Interactable = interactable;
             }
         }
     }

@@ -23,8 +23,8 @@ public sealed partial class LocalGameManager
             World.Log.Error("A watched run needs an autopilot on the driven car; the car waits at the start.");
             return;
         }
-        driver.keyboard = false;
-        driver.on = true;
+        driver.Keyboard = false;
+        driver.On = true;
     }
 
     /// <summary>Leaving for the menu ends the demo, so the next Play is the player's own run.</summary>

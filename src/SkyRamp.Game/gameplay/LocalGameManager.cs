@@ -62,31 +62,34 @@ public sealed partial class LocalGameManager : Behaviour
 
     private SceneObject DrivenCar => allCars[0];
 
+    /// <summary>The level being run, taken from the per-level arrays as the run is set up.</summary>
+    public LevelSlot? Slot { get; private set; }
+
+    private LevelSlot CurrentSlot => Slot ??= LevelSlot.Of(this, GameManagerKiv.Instance?.levelNo ?? testingLevelNo);
+
     private void Awake()
     {
         TakeWatchChoice();
-        StartMission();
+        var slot = CurrentSlot;
+        StartMission(slot);
         World.RenderSettings.SkyMaterial = materials[Game.selectedWorld];
         DrivenCar.SetActive(true);
         HoldForCountdown();
         var spawner = CarSpawnManger.Instance;
-        if (GameManagerKiv.Instance is { } game)
+        var spawn = slot.Spawn;
+        if (GameManagerKiv.Instance is not null)
         {
-            var spawn = spawnPositions[game.levelNo].Transform;
             DrivenCar.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
-            spawner.position = spawn.Position;
-            spawner.rotation = spawn.LocalEulerAngles;
         }
         else
         {
-            var spawn = spawnPositions[testingLevelNo].Transform;
             DrivenCar.Transform.Position = spawn.Position;
-            spawner.position = spawn.Position;
-            spawner.rotation = spawn.LocalEulerAngles;
         }
+        spawner.position = spawn.Position;
+        spawner.rotation = spawn.LocalEulerAngles;
         if (rend is not null)
         {
-            rend.material = allCarTexture[Game.selectedCharacter];
+            rend.Material = allCarTexture[Game.selectedCharacter];
         }
     }
 
@@ -112,10 +115,9 @@ public sealed partial class LocalGameManager : Behaviour
         AdvanceRun(World.Time.DeltaTime);
     }
 
-    private void StartMission()
+    private void StartMission(LevelSlot slot)
     {
-        var index = GameManagerKiv.Instance?.levelNo ?? testingLevelNo;
-        allLevels[index].SetActive(true);
+        slot.Level.SetActive(true);
         if (!IsWatching)
         {
             Singleton<FbAnalytics>.Instance.LogEvent(EventName("_ST"));
@@ -153,15 +155,15 @@ public sealed partial class LocalGameManager : Behaviour
         var body = DrivenCar.GetBehaviour<Rigidbody>();
         if (body is not null)
         {
-            body.isKinematic = true;
+            body.IsKinematic = true;
         }
         var car = DrivenCar.GetBehaviourInChildren<CarController>(includeInactive: true);
         if (car is not null)
         {
-            car.canControl = false;
+            car.CanControl = false;
             car.Sleep();
         }
-        var finish = levelCompletePosition[Game.levelNo];
+        var finish = CurrentSlot.Finish;
         DrivenCar.Transform.SetPositionAndRotation(finish.Position, finish.Rotation);
         audSGamePlay?.Stop();
         levelEndSound?.Play();
@@ -213,12 +215,12 @@ public sealed partial class LocalGameManager : Behaviour
         var shownTime = HudStrings.RunTime(time);
         foreach (var text in timeUI)
         {
-            text.text = shownTime;
+            text.Value = shownTime;
         }
         var level = (Game.levelNo + 1).ToString(CultureInfo.InvariantCulture);
         foreach (var text in levelUI)
         {
-            text.text = level;
+            text.Value = level;
         }
         // A demo earns nothing: the autopilot drove it.
         var reward = !IsWatching && levelCompletePanel is not null && levelCompletePanel.ActiveInHierarchy ? Reward : 0f;
@@ -229,7 +231,7 @@ public sealed partial class LocalGameManager : Behaviour
         var shown = reward.ToString(CultureInfo.CurrentCulture);
         foreach (var text in rewardUI)
         {
-            text.text = shown;
+            text.Value = shown;
         }
     }
 }

@@ -25,8 +25,8 @@ public sealed class ObjectiveManager : Behaviour
         }
         if (text is not null)
         {
-            text.text = "";
-            text.text = previousString;
+            text.Value = "";
+            text.Value = previousString;
         }
         mainParent?.SetActive(true);
     }

@@ -57,11 +57,11 @@ public sealed class SpeedStreaks : Behaviour
         var child = new SceneObject("Streaks");
         child.SetParent(SceneObject);
         _layers = child.Transform;
-        _material = new Material(ShaderKind.Unlit, "Speed streaks") { transparent = true, doubleSided = true, color = Color.White.WithAlpha(0f) };
+        _material = new Material(ShaderKind.Unlit, "Speed streaks") { Transparent = true, DoubleSided = true, Color = Color.White.WithAlpha(0f) };
         _renderer = child.AddBehaviour<MeshRenderer>();
-        _renderer.mesh = Build();
-        _renderer.material = _material;
-        _renderer.receiveShadow = false;
+        _renderer.Mesh = Build();
+        _renderer.Material = _material;
+        _renderer.ReceiveShadow = false;
         _renderer.Enabled = false;
     }
 
@@ -71,7 +71,7 @@ public sealed class SpeedStreaks : Behaviour
         {
             return;
         }
-        var kmh = car.IsAlive() && car.IsActiveAndEnabled ? car.speedKmh : 0f;
+        var kmh = car.IsAlive() && car.IsActiveAndEnabled ? car.SpeedKmh : 0f;
         Strength = maxAlpha * Math.Clamp((kmh - fromKmh) / Math.Max(1f, fullKmh - fromKmh), 0f, 1f);
         var on = Strength > 0.01f;
         if (_renderer.Enabled != on)
@@ -84,7 +84,7 @@ public sealed class SpeedStreaks : Behaviour
         }
         _slide = (_slide + kmh / 3.6f * World.Time.DeltaTime) % LayerDepth;
         _layers.LocalPosition = new Vector3(0f, 0f, -_slide);
-        _material.color = Color.White.WithAlpha(Strength);
+        _material.Color = Color.White.WithAlpha(Strength);
     }
 
     /// <summary>The lines of both layers, each a quad lying along the view, brighter at its near end.</summary>

@@ -82,7 +82,7 @@ public sealed partial class TimeTrial
         ShowResults(time, targets);
         if (completeNext is not null)
         {
-            completeNext.text = WatchedNote;
+            completeNext.Value = WatchedNote;
         }
     }
 
@@ -90,17 +90,17 @@ public sealed partial class TimeTrial
     {
         if (completeBest is not null)
         {
-            completeBest.text = "Best " + TimeText(_bestTime);
+            completeBest.Value = "Best " + TimeText(_bestTime);
         }
         newBestBadge?.SetActive(IsNewBest);
         if (completeMedal is not null)
         {
-            completeMedal.text = MedalName(RunMedal);
-            completeMedal.color = MedalColors.Of(RunMedal);
+            completeMedal.Value = MedalName(RunMedal);
+            completeMedal.Color = MedalColors.Of(RunMedal);
         }
         if (completeNext is not null)
         {
-            completeNext.text = NextTargetText(targets, RunMedal, time);
+            completeNext.Value = NextTargetText(targets, RunMedal, time);
         }
     }
 

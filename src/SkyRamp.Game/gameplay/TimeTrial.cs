@@ -56,17 +56,7 @@ public sealed partial class TimeTrial : Behaviour
 
     private static TimeTrial? instance;
 
-    public static TimeTrial? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = World.Current.FindFirst<TimeTrial>();
-            }
-            return instance;
-        }
-    }
+    public static TimeTrial? Instance => SingletonObjects.Find(ref instance);
 
     /// <summary>The best time stored when the run began (or set by its finish).</summary>
     public float? BestTime => _bestTime;
@@ -91,7 +81,7 @@ public sealed partial class TimeTrial : Behaviour
         splitChip?.SetActive(false);
         if (hudBest is not null)
         {
-            hudBest.text = "BEST " + TimeText(_bestTime);
+            hudBest.Value = "BEST " + TimeText(_bestTime);
         }
         ShowGhostBody();
         PlaceGhost(0f);
@@ -147,8 +137,8 @@ public sealed partial class TimeTrial : Behaviour
             return;
         }
         var difference = now - best;
-        splitText.text = SplitText(difference);
-        splitText.color = difference < 0f ? aheadColor : behindColor;
+        splitText.Value = SplitText(difference);
+        splitText.Color = difference < 0f ? aheadColor : behindColor;
         splitChip?.SetActive(true);
         _splitLeft = SplitShowSeconds;
     }
@@ -210,11 +200,6 @@ public sealed partial class TimeTrial : Behaviour
 
     private int WaypointCount()
     {
-        if (manager is null || manager.allLevels.Length == 0)
-        {
-            return 0;
-        }
-        var level = manager.allLevels[Math.Clamp(_level, 0, manager.allLevels.Length - 1)];
-        return level.FindChild(WaypointsName)?.Children.Count ?? 0;
+        return manager?.Slot?.Level.FindChild(WaypointsName)?.Children.Count ?? 0;
     }
 }

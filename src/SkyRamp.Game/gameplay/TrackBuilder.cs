@@ -157,18 +157,18 @@ public sealed class TrackBuilder : Behaviour
             return;
         }
         var renderer = Child(name).AddBehaviour<MeshRenderer>();
-        renderer.mesh = merged.ToMesh($"{track} {name}");
-        renderer.sharedMaterials = used.ToArray();
-        renderer.material = used[0];
+        renderer.Mesh = merged.ToMesh($"{track} {name}");
+        renderer.SharedMaterials = used.ToArray();
+        renderer.Material = used[0];
     }
 
     /// <summary>A renderer that no shadow falls on: the car's blob shadow only ever needs the road.</summary>
     private void AddRenderer(string name, Mesh mesh, Material material)
     {
         var renderer = Child(name).AddBehaviour<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
-        renderer.receiveShadow = false;
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.ReceiveShadow = false;
     }
 
     private SceneObject Child(string name)

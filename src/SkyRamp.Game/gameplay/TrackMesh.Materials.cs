@@ -24,7 +24,7 @@ public static partial class TrackMesh
             case TrackPart.Ramp:
             case TrackPart.Marker:
                 m.EnableKeyword(Material.EmissionKeyword);
-                m.emissionColor = new Color(0.22f, 0.1f, 0.02f);
+                m.EmissionColor = new Color(0.22f, 0.1f, 0.02f);
                 m.SetFloat("_Specular", 0.3f);
                 break;
         }
@@ -32,8 +32,8 @@ public static partial class TrackMesh
     }
 
     /// <summary>The ground's default: a neutral earth that a world's tint replaces.</summary>
-    public static Material DefaultGroundMaterial() => new(ShaderKind.Lit, "Track/Ground") { color = Hex("#8C8A7E") };
+    public static Material DefaultGroundMaterial() => new(ShaderKind.Lit, "Track/Ground") { Color = Hex("#8C8A7E") };
 
     /// <summary>The scenery's default: neutral rock.</summary>
-    public static Material DefaultPropMaterial() => new(ShaderKind.Lit, "Track/Prop") { color = Hex("#9A958C") };
+    public static Material DefaultPropMaterial() => new(ShaderKind.Lit, "Track/Prop") { Color = Hex("#9A958C") };
 }

@@ -48,7 +48,7 @@ public sealed class WayPointScript : Behaviour
         var box = GetBehaviour<BoxCollider>();
         if (box is not null)
         {
-            box.isTrigger = true;
+            box.IsTrigger = true;
         }
     }
 

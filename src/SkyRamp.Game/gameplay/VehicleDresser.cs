@@ -40,10 +40,10 @@ public sealed class VehicleDresser : Behaviour
         var car = GetBehaviour<CarController>();
         if (car is not null && chosen < frontLeftWheels.Length)
         {
-            car.frontLeftWheel = frontLeftWheels[chosen];
-            car.frontRightWheel = frontRightWheels[chosen];
-            car.rearLeftWheel = rearLeftWheels[chosen];
-            car.rearRightWheel = rearRightWheels[chosen];
+            car.FrontLeftWheel = frontLeftWheels[chosen];
+            car.FrontRightWheel = frontRightWheels[chosen];
+            car.RearLeftWheel = rearLeftWheels[chosen];
+            car.RearRightWheel = rearRightWheels[chosen];
         }
         if (game is not null && levelRun is not null && chosen < levelRun.allCarTexture.Length)
         {

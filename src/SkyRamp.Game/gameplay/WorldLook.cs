@@ -24,11 +24,11 @@ public sealed class WorldLook : Behaviour
         var settings = World.RenderSettings;
         if (ground is not null && w < groundColors.Length)
         {
-            ground.color = groundColors[w];
+            ground.Color = groundColors[w];
         }
         if (props is not null && w < propColors.Length)
         {
-            props.color = propColors[w];
+            props.Color = propColors[w];
         }
         if (w < ambientSky.Length)
         {

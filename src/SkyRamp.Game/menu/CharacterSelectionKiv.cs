@@ -85,7 +85,7 @@ public sealed class CharacterSelectionKiv : CharacterSelection
     {
         if (image is not null)
         {
-            image.fillAmount = value;
+            image.Fill = value;
         }
     }
 }

@@ -95,6 +95,6 @@ public sealed class GridLayout : Behaviour
         {
             return new Vector2(own.Rect.Width, own.Rect.Height);
         }
-        return own.anchorMin == own.anchorMax ? own.size : Vector2.Zero;
+        return own.AnchorMin == own.AnchorMax ? own.Size : Vector2.Zero;
     }
 }

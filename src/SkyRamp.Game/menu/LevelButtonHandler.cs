@@ -39,8 +39,8 @@ public sealed class LevelButtonHandler : Behaviour
 
     private void Start()
     {
-        button?.onClick.AddListener(OnButtonClick);
-        watchButton?.onClick.AddListener(Watch);
+        button?.OnClick.AddListener(OnButtonClick);
+        watchButton?.OnClick.AddListener(Watch);
     }
 
     public void InitailizeButton(int no, LevelModelKiv model)
@@ -49,16 +49,16 @@ public sealed class LevelButtonHandler : Behaviour
         levelModel = model;
         if (levelName is not null)
         {
-            levelName.text = model.levelTitle;
+            levelName.Value = model.levelTitle;
         }
         if (description is not null)
         {
-            description.text = model.levelDescription;
+            description.Value = model.levelDescription;
         }
         locked = model.locked;
         if (levelIcon is not null)
         {
-            levelIcon.sprite = LoadPicture(model.imageLink);
+            levelIcon.Sprite = LoadPicture(model.imageLink);
         }
         UpdateUI();
     }
@@ -68,16 +68,16 @@ public sealed class LevelButtonHandler : Behaviour
         World.Log.Debug("Her in the update ui");
         if (button is not null)
         {
-            button.interactable = !locked;
+            button.Interactable = !locked;
         }
         if (watchButton is not null)
         {
-            watchButton.interactable = !locked;
+            watchButton.Interactable = !locked;
         }
         lockedImage?.SetActive(locked);
         if (levelIcon is not null)
         {
-            levelIcon.color = locked ? colorLocked : normalLocked;
+            levelIcon.Color = locked ? colorLocked : normalLocked;
         }
     }
 
@@ -87,16 +87,16 @@ public sealed class LevelButtonHandler : Behaviour
         if (bestTime is not null)
         {
             bestTime.SceneObject.SetActive(!locked);
-            bestTime.text = "Best " + HudStrings.RunTimeOrNone(best);
+            bestTime.Value = "Best " + HudStrings.RunTimeOrNone(best);
         }
         if (medalBadge is not null)
         {
             medalBadge.SceneObject.SetActive(!locked && medal != Medal.None);
-            medalBadge.color = MedalColors.Of(medal);
+            medalBadge.Color = MedalColors.Of(medal);
         }
         if (medalLetter is not null)
         {
-            medalLetter.text = medal switch
+            medalLetter.Value = medal switch
             {
                 Medal.Gold => "G",
                 Medal.Silver => "S",

@@ -98,7 +98,7 @@ public sealed class LevelUIHandler : SceneSingleton<LevelUIHandler>
         if (medalTotal is not null)
         {
             var possible = (int)Medal.Gold * levelButtonHandler.Count;
-            medalTotal.text = earned.ToString(CultureInfo.InvariantCulture) + " / " + possible.ToString(CultureInfo.InvariantCulture);
+            medalTotal.Value = earned.ToString(CultureInfo.InvariantCulture) + " / " + possible.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -34,9 +34,9 @@ public sealed class Spinner : Behaviour
         {
             if (dots[i] is { } dot)
             {
-                _sizes[i] = dot.GetBehaviour<UiRect>()?.size ?? Vector2.Zero;
-                _radii[i] = dot.cornerRadius;
-                _colors[i] = dot.color;
+                _sizes[i] = dot.GetBehaviour<UiRect>()?.Size ?? Vector2.Zero;
+                _radii[i] = dot.CornerRadius;
+                _colors[i] = dot.Color;
             }
         }
     }
@@ -57,11 +57,11 @@ public sealed class Spinner : Behaviour
             var pulse = Pulse(t - (float)i / dots.Length);
             var dot = dots[i];
             var grow = 1f + swell * pulse;
-            dot.color = _colors[i] with { A = _colors[i].A * (minAlpha + (1f - minAlpha) * pulse) };
-            dot.cornerRadius = _radii[i] * grow;
+            dot.Color = _colors[i] with { A = _colors[i].A * (minAlpha + (1f - minAlpha) * pulse) };
+            dot.CornerRadius = _radii[i] * grow;
             if (dot.GetBehaviour<UiRect>() is { } rect)
             {
-                rect.size = _sizes[i] * grow;
+                rect.Size = _sizes[i] * grow;
             }
         }
     }

@@ -11,6 +11,6 @@ public sealed class ButtonSoundEffect : Behaviour
     {
         var button = GetBehaviour<Button>();
         // The sound manager is looked up at each click, so one from a later scene is still found.
-        button?.onClick.AddListener(static () => PersistentSceneSingleton<SoundManager>.Instance.PlayButtonSound());
+        button?.OnClick.AddListener(static () => PersistentSceneSingleton<SoundManager>.Instance.PlayButtonSound());
     }
 }

@@ -21,14 +21,14 @@ public sealed class HrefManager : Behaviour
     private void OnEnable()
     {
         _listener ??= OnHrefClick;
-        GetBehaviour<RichText>()?.onLinkClicked.AddListener(_listener);
+        GetBehaviour<RichText>()?.OnLinkClicked.AddListener(_listener);
     }
 
     private void OnDisable()
     {
         if (_listener is not null)
         {
-            GetBehaviour<RichText>()?.onLinkClicked.RemoveListener(_listener);
+            GetBehaviour<RichText>()?.OnLinkClicked.RemoveListener(_listener);
         }
     }
 

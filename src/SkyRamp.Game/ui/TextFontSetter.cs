@@ -21,7 +21,7 @@ public sealed class TextFontSetter : Behaviour
         var text = GetBehaviour<Text>();
         if (font is not null && text is not null)
         {
-            text.font = font;
+            text.Font = font;
         }
         isInit = true;
     }
@@ -40,7 +40,7 @@ public sealed class FontSetter : Behaviour
         World.FindAll(_texts);
         foreach (var text in _texts)
         {
-            text.font = font;
+            text.Font = font;
         }
     }
 }

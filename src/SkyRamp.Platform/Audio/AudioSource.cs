@@ -6,24 +6,29 @@ namespace SkyRamp.Platform.Audio;
 /// Plays a clip. Its state (playing, paused, the time into the clip) is kept here and advanced by the
 /// mixer in real (unscaled) time, at the pitch's speed, with or without a sound device, so a headless
 /// run and a machine without a sound card behave alike. With a device, a voice follows the state.
-/// <c>playOnAwake</c> plays the clip each time the source is enabled; disabling stops it.
+/// <see cref="PlayOnAwake"/> plays the clip each time the source is enabled; disabling stops it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     public const float MinPitch = 0.05f;
     public const float MaxPitch = 4f;
 
-    public AudioClip? clip;
+    [SceneField("clip")]
+    public AudioClip? Clip;
 
     /// <summary>0 to 1, multiplied by the master volume.</summary>
-    public float volume = 1f;
+    [SceneField("volume")]
+    public float Volume = 1f;
 
     /// <summary>Playback speed: 2 plays an octave higher and twice as fast.</summary>
-    public float pitch = 1f;
+    [SceneField("pitch")]
+    public float Pitch = 1f;
 
-    public bool loop;
+    [SceneField("loop")]
+    public bool Loop;
 
-    public bool playOnAwake = true;
+    [SceneField("playOnAwake")]
+    public bool PlayOnAwake = true;
 
     private enum State
     {
@@ -43,17 +48,17 @@ public sealed class AudioSource : Behaviour
     private float _appliedPitch = float.NaN;
     private bool _reportedNoClip;
 
-    public bool isPlaying => _state == State.Playing;
+    public bool IsPlaying => _state == State.Playing;
 
-    public bool isPaused => _state == State.Paused;
+    public bool IsPaused => _state == State.Paused;
 
     /// <summary>Seconds into the clip (clip time: at pitch 2 it runs twice as fast as real time).</summary>
-    public float time => _time;
+    public float Time => _time;
 
     /// <summary>What the device is given: this source's volume times the master volume.</summary>
-    public float EffectiveVolume => (float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f) * World.Audio.MasterVolume;
+    public float EffectiveVolume => (float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 0f) * World.Audio.MasterVolume;
 
-    public float EffectivePitch => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
+    public float EffectivePitch => float.IsFinite(Pitch) ? Math.Clamp(Pitch, MinPitch, MaxPitch) : 1f;
 
     /// <summary>Plays the clip from its start, also when it is already playing. Ignored while the source is disabled or inactive.</summary>
     public void Play()
@@ -62,7 +67,7 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        if (clip is null)
+        if (Clip is null)
         {
             if (!_reportedNoClip)
             {
@@ -74,7 +79,7 @@ public sealed class AudioSource : Behaviour
         _mixer ??= World.Audio.Track(this);
         _state = State.Playing;
         _time = 0f;
-        _playing = clip;
+        _playing = Clip;
         StartVoice(_mixer.Device);
     }
 
@@ -111,7 +116,7 @@ public sealed class AudioSource : Behaviour
             _time += realSeconds * EffectivePitch;
             if (_time >= playing.Length)
             {
-                if (loop)
+                if (Loop)
                 {
                     _time %= playing.Length;
                 }
@@ -124,13 +129,13 @@ public sealed class AudioSource : Behaviour
         if (_voice is null)
         {
             // A loop that began before the device opened joins in; a missed one-shot does not.
-            if (_state == State.Playing && loop && device is not null)
+            if (_state == State.Playing && Loop && device is not null)
             {
                 StartVoice(device);
             }
             return;
         }
-        if (_state == State.Playing && loop && !_voice.IsPlaying)
+        if (_state == State.Playing && Loop && !_voice.IsPlaying)
         {
             // A one-shot voice whose source was switched to looping after it started.
             _voice.Play();
@@ -175,7 +180,7 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        if (_voice is not null && (_voice.Looping != loop || _voiceClip != playing))
+        if (_voice is not null && (_voice.Looping != Loop || _voiceClip != playing))
         {
             DropVoice();
         }
@@ -185,7 +190,7 @@ public sealed class AudioSource : Behaviour
             {
                 return;
             }
-            _voice = device.CreateVoice(playing, loop);
+            _voice = device.CreateVoice(playing, Loop);
             if (_voice is null)
             {
                 _unplayable = playing;
@@ -202,7 +207,7 @@ public sealed class AudioSource : Behaviour
 
     private void OnEnable()
     {
-        if (playOnAwake && clip is not null)
+        if (PlayOnAwake && Clip is not null)
         {
             Play();
         }

@@ -85,7 +85,7 @@ public class WorldScriptHost(World world) : IScriptHost
         {
             if (driver is not null)
             {
-                driver.on = false;
+                driver.On = false;
             }
             return null;
         }
@@ -98,15 +98,15 @@ public class WorldScriptHost(World world) : IScriptHost
         {
             return "autopilot has no path to drive in this scene";
         }
-        if (driver.Car is not { canControl: true, isSleeping: false })
+        if (driver.Car is not { CanControl: true, IsSleeping: false })
         {
             return "the car is held still";
         }
         notReady = false;
-        driver.keyboard = command.Keyboard;
-        driver.reaction = command.Reaction;
-        driver.minPress = command.MinPress;
-        driver.on = true;
+        driver.Keyboard = command.Keyboard;
+        driver.Reaction = command.Reaction;
+        driver.MinPress = command.MinPress;
+        driver.On = true;
         return null;
     }
 

@@ -15,7 +15,8 @@ namespace SkyRamp.Platform.Physics;
 /// </summary>
 public class Collider : Behaviour
 {
-    public bool isTrigger;
+    [SceneField("isTrigger")]
+    public bool IsTrigger;
 
     internal List<RigidBodyShape> Shapes { get; } = new();
 
@@ -25,7 +26,7 @@ public class Collider : Behaviour
     internal bool Pending { get; set; }
 
     /// <summary>The rigidbody this collider is a shape of, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody { get; internal set; }
 
     /// <summary>Rebuilds the collider's shapes from its current fields and transform.</summary>
     public void Refresh()

@@ -1,27 +1,30 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.Physics;
 
 /// <summary>
-/// A static triangle mesh: <see cref="positions"/> in the object's local space and three
-/// <see cref="indices"/> a triangle. Triangles are one-sided: only the face whose winding
+/// A static triangle mesh: <see cref="Positions"/> in the object's local space and three
+/// <see cref="Indices"/> a triangle. Triangles are one-sided: only the face whose winding
 /// ((b − a) × (c − a)) points at a body or a ray collides, so wind road surfaces with that cross
 /// product pointing up. Always static, even on an object with a rigidbody.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[] positions = [];
-    public int[] indices = [];
+    [SceneField("positions")]
+    public Vector3[] Positions = [];
+    [SceneField("indices")]
+    public int[] Indices = [];
 
     internal override bool CanRideOnBody => false;
 
     /// <summary>Replaces the mesh and rebuilds the collider.</summary>
     public void SetMesh(Vector3[] meshPositions, int[] meshIndices)
     {
-        positions = meshPositions;
-        indices = meshIndices;
+        Positions = meshPositions;
+        Indices = meshIndices;
         Refresh();
     }
 
@@ -31,16 +34,16 @@ public sealed class MeshCollider : Collider
         {
             return;
         }
-        var vertices = new JVector[positions.Length];
-        for (var i = 0; i < positions.Length; i++)
+        var vertices = new JVector[Positions.Length];
+        for (var i = 0; i < Positions.Length; i++)
         {
-            vertices[i] = Vector3.Transform(positions[i], localToBody).ToJitter();
+            vertices[i] = Vector3.Transform(Positions[i], localToBody).ToJitter();
         }
-        var triangles = indices;
+        var triangles = Indices;
         if (localToBody.GetDeterminant() < 0f)
         {
             // A mirrored object turns every face inside out; swap two corners to keep tops on top.
-            triangles = (int[])indices.Clone();
+            triangles = (int[])Indices.Clone();
             for (var i = 0; i < triangles.Length; i += 3)
             {
                 (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
@@ -61,25 +64,25 @@ public sealed class MeshCollider : Collider
 
     private bool IsValid()
     {
-        if (indices.Length == 0 || positions.Length < 3)
+        if (Indices.Length == 0 || Positions.Length < 3)
         {
             World.Log.Error($"MeshCollider on '{Name}' has no triangles; nothing collides with it.");
             return false;
         }
-        if (indices.Length % 3 != 0)
+        if (Indices.Length % 3 != 0)
         {
-            World.Log.Error($"MeshCollider on '{Name}': {indices.Length} indices is not a whole number of triangles; the mesh is left out.");
+            World.Log.Error($"MeshCollider on '{Name}': {Indices.Length} indices is not a whole number of triangles; the mesh is left out.");
             return false;
         }
-        foreach (var index in indices)
+        foreach (var index in Indices)
         {
-            if ((uint)index >= (uint)positions.Length)
+            if ((uint)index >= (uint)Positions.Length)
             {
-                World.Log.Error($"MeshCollider on '{Name}': index {index} is outside its {positions.Length} positions; the mesh is left out.");
+                World.Log.Error($"MeshCollider on '{Name}': index {index} is outside its {Positions.Length} positions; the mesh is left out.");
                 return false;
             }
         }
-        foreach (var p in positions)
+        foreach (var p in Positions)
         {
             if (!float.IsFinite(p.X + p.Y + p.Z))
             {

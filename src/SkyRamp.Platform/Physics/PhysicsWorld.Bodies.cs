@@ -29,17 +29,17 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var pivot = t.Position;
         var rotation = t.Rotation;
-        rb.AppliedCenterOfMass = rb.centerOfMass;
-        body.Position = (pivot + Vector3.Transform(rb.centerOfMass, rotation)).ToJitter();
+        rb.AppliedCenterOfMass = rb.CenterOfMass;
+        body.Position = (pivot + Vector3.Transform(rb.CenterOfMass, rotation)).ToJitter();
         body.Orientation = rotation.ToJitter();
         rb.PreviousPosition = rb.CurrentPosition = pivot;
         rb.PreviousRotation = rb.CurrentRotation = rotation;
         rb.WrittenPosition = pivot;
         rb.WrittenRotation = rotation;
-        rb.AppliedKinematic = !rb.isKinematic;
+        rb.AppliedKinematic = !rb.IsKinematic;
         rb.AppliedMass = float.NaN;
         rb.AppliedDrag = rb.AppliedAngularDrag = rb.AppliedFriction = float.NaN;
-        rb.AppliedGravity = !rb.useGravity;
+        rb.AppliedGravity = !rb.UseGravity;
         ApplySettings(rb);
         _bodies.Add(rb);
         MarkCollidersUnder(rb.SceneObject);
@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         {
             ForgetPairsOf(collider);
             collider.Shapes.Clear();
-            collider.attachedRigidbody = null;
+            collider.AttachedRigidbody = null;
         }
         rb.Colliders.Clear();
         _jitter.Remove(body);
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
     internal void Detach(Collider collider)
     {
         ForgetPairsOf(collider);
-        if (collider.attachedRigidbody is { } rb)
+        if (collider.AttachedRigidbody is { } rb)
         {
             if (rb.Body is { } body)
             {
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             rb.Colliders.Remove(collider);
-            collider.attachedRigidbody = null;
+            collider.AttachedRigidbody = null;
             RefreshMass(rb);
         }
         else if (collider.OwnBody is { } own)
@@ -139,14 +139,14 @@ public sealed partial class PhysicsWorld
             // come from the transforms, so a transform moved this frame cannot skew the offset.
             var pivotToWorld = Pose(owner.Transform.Position, owner.Transform.Rotation);
             Matrix4x4.Invert(pivotToWorld, out var worldToPivot);
-            var localToBody = colliderToWorld * worldToPivot * Matrix4x4.CreateTranslation(-owner.centerOfMass);
+            var localToBody = colliderToWorld * worldToPivot * Matrix4x4.CreateTranslation(-owner.CenterOfMass);
             collider.BuildShapes(_shapeScratch, localToBody);
             foreach (var shape in _shapeScratch)
             {
                 owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
             collider.Shapes.AddRange(_shapeScratch);
-            collider.attachedRigidbody = owner;
+            collider.AttachedRigidbody = owner;
             owner.Colliders.Add(collider);
             RefreshMass(owner);
         }
@@ -204,46 +204,46 @@ public sealed partial class PhysicsWorld
     private void ApplySettings(Rigidbody rb)
     {
         var body = rb.Body!;
-        if (rb.AppliedKinematic != rb.isKinematic)
+        if (rb.AppliedKinematic != rb.IsKinematic)
         {
-            rb.AppliedKinematic = rb.isKinematic;
-            body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            if (rb.isKinematic)
+            rb.AppliedKinematic = rb.IsKinematic;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (rb.IsKinematic)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
         }
-        if (rb.AppliedGravity != rb.useGravity)
+        if (rb.AppliedGravity != rb.UseGravity)
         {
-            rb.AppliedGravity = rb.useGravity;
-            body.AffectedByGravity = rb.useGravity;
+            rb.AppliedGravity = rb.UseGravity;
+            body.AffectedByGravity = rb.UseGravity;
         }
-        if (rb.AppliedDrag != rb.drag || rb.AppliedAngularDrag != rb.angularDrag)
+        if (rb.AppliedDrag != rb.Drag || rb.AppliedAngularDrag != rb.AngularDrag)
         {
-            rb.AppliedDrag = rb.drag;
-            rb.AppliedAngularDrag = rb.angularDrag;
-            body.Damping = (StepDamping(rb.drag), StepDamping(rb.angularDrag));
+            rb.AppliedDrag = rb.Drag;
+            rb.AppliedAngularDrag = rb.AngularDrag;
+            body.Damping = (StepDamping(rb.Drag), StepDamping(rb.AngularDrag));
         }
-        if (rb.AppliedFriction != rb.friction)
+        if (rb.AppliedFriction != rb.Friction)
         {
-            rb.AppliedFriction = rb.friction;
-            body.Friction = float.IsFinite(rb.friction) ? Math.Max(0f, rb.friction) : 0f;
+            rb.AppliedFriction = rb.Friction;
+            body.Friction = float.IsFinite(rb.Friction) ? Math.Max(0f, rb.Friction) : 0f;
         }
-        if (rb.AppliedMass != rb.mass)
+        if (rb.AppliedMass != rb.Mass)
         {
-            if (!(rb.mass > 0f) || !float.IsFinite(rb.mass))
+            if (!(rb.Mass > 0f) || !float.IsFinite(rb.Mass))
             {
-                _world.Log.Error($"Rigidbody on '{rb.Name}': mass {rb.mass} must be a positive number; using {rb.SafeMass}.");
+                _world.Log.Error($"Rigidbody on '{rb.Name}': mass {rb.Mass} must be a positive number; using {rb.SafeMass}.");
             }
-            rb.AppliedMass = rb.mass;
+            rb.AppliedMass = rb.Mass;
             RefreshMass(rb);
         }
-        if (rb.AppliedCenterOfMass != rb.centerOfMass)
+        if (rb.AppliedCenterOfMass != rb.CenterOfMass)
         {
             // The pivot stays put; the body's origin moves to the new centre and the shapes follow.
-            rb.AppliedCenterOfMass = rb.centerOfMass;
-            body.Position = (rb.CurrentPosition + Vector3.Transform(rb.centerOfMass, rb.CurrentRotation)).ToJitter();
+            rb.AppliedCenterOfMass = rb.CenterOfMass;
+            body.Position = (rb.CurrentPosition + Vector3.Transform(rb.CenterOfMass, rb.CurrentRotation)).ToJitter();
             foreach (var collider in rb.Colliders)
             {
                 MarkDirty(collider);
@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
         var shapeMass = 0f;
         foreach (var collider in rb.Colliders)
         {
-            if (collider.isTrigger)
+            if (collider.IsTrigger)
             {
                 continue;
             }

@@ -8,15 +8,15 @@ namespace SkyRamp.Platform.Physics;
 /// <summary>What a ray hit: the point, the surface normal there, the distance along the ray and the collider.</summary>
 public readonly struct RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
 {
-    public Vector3 point { get; } = point;
+    public Vector3 Point { get; } = point;
 
-    public Vector3 normal { get; } = normal;
+    public Vector3 Normal { get; } = normal;
 
-    public float distance { get; } = distance;
+    public float Distance { get; } = distance;
 
-    public Collider collider { get; } = collider;
+    public Collider Collider { get; } = collider;
 
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
 public sealed partial class PhysicsWorld
@@ -70,5 +70,5 @@ public sealed partial class PhysicsWorld
         proxy is RigidBodyShape shape
         && !ReferenceEquals(shape.RigidBody, _rayIgnore)
         && ColliderOf(shape) is { } collider
-        && (_rayHitsTriggers || !collider.isTrigger);
+        && (_rayHitsTriggers || !collider.IsTrigger);
 }

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
 
     private static bool Resting(Collider collider)
     {
-        var body = collider.OwnBody ?? collider.attachedRigidbody?.Body;
+        var body = collider.OwnBody ?? collider.AttachedRigidbody?.Body;
         return body is not null && (body.MotionType == MotionType.Static || !body.IsActive);
     }
 
@@ -95,8 +95,8 @@ public sealed partial class PhysicsWorld
         {
             var a = ColliderOf(shapeA);
             var b = ColliderOf(shapeB);
-            var aTrigger = a is { isTrigger: true };
-            var bTrigger = b is { isTrigger: true };
+            var aTrigger = a is { IsTrigger: true };
+            var bTrigger = b is { IsTrigger: true };
             if (aTrigger || bTrigger)
             {
                 if (penetration >= 0f && a is not null && b is not null)

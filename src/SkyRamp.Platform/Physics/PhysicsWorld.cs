@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             var p = rb.CurrentPosition;
             var r = rb.CurrentRotation;
-            if (rb.interpolate)
+            if (rb.Interpolate)
             {
                 p = Vector3.Lerp(rb.PreviousPosition, p, alpha);
                 r = Quaternion.Slerp(rb.PreviousRotation, r, alpha);

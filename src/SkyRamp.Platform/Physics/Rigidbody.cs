@@ -7,27 +7,35 @@ namespace SkyRamp.Platform.Physics;
 
 /// <summary>
 /// A simulated body for its scene object. The body drives the object's transform after every
-/// physics frame (blended between the last two steps when <see cref="interpolate"/> is on). Moving
+/// physics frame (blended between the last two steps when <see cref="Interpolate"/> is on). Moving
 /// the transform from outside, <see cref="Teleport"/> or <see cref="MovePosition"/> moves the body.
 /// Colliders on the object and its children become the body's shapes; the body leaves the world
 /// when the object is deactivated or destroyed.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    public float mass = 1f;
-    public bool isKinematic;
-    public bool useGravity = true;
-    public bool interpolate = true;
+    [SceneField("mass")]
+    public float Mass = 1f;
+    [SceneField("isKinematic")]
+    public bool IsKinematic;
+    [SceneField("useGravity")]
+    public bool UseGravity = true;
+    [SceneField("interpolate")]
+    public bool Interpolate = true;
 
     /// <summary>Linear and angular drag, as the fraction of velocity lost per second.</summary>
-    public float drag;
-    public float angularDrag = 0.05f;
+    [SceneField("drag")]
+    public float Drag;
+    [SceneField("angularDrag")]
+    public float AngularDrag = 0.05f;
 
     /// <summary>Contact friction against other colliders (the body's shapes, not a car's tyres).</summary>
-    public float friction = 0.4f;
+    [SceneField("friction")]
+    public float Friction = 0.4f;
 
     /// <summary>The centre of mass relative to the object's pivot, in the object's axes.</summary>
-    public Vector3 centerOfMass;
+    [SceneField("centerOfMass")]
+    public Vector3 CenterOfMass;
 
     private const float MinimumMass = 1e-3f;
 
@@ -65,13 +73,13 @@ public sealed class Rigidbody : Behaviour
     public int TeleportCount { get; internal set; }
 
     /// <summary>The object's pivot as the simulation has it (the transform may show a blend of two steps).</summary>
-    public Vector3 position => Body is null ? Transform.Position : CurrentPosition;
+    public Vector3 Position => Body is null ? Transform.Position : CurrentPosition;
 
-    public Quaternion rotation => Body is null ? Transform.Rotation : CurrentRotation;
+    public Quaternion Rotation => Body is null ? Transform.Rotation : CurrentRotation;
 
-    public Vector3 worldCenterOfMass => Body is null ? Transform.Position : Body.Position.ToNumerics();
+    public Vector3 WorldCenterOfMass => Body is null ? Transform.Position : Body.Position.ToNumerics();
 
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => Body?.Velocity.ToNumerics() ?? Vector3.Zero;
         set
@@ -83,7 +91,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => Body?.AngularVelocity.ToNumerics() ?? Vector3.Zero;
         set
@@ -119,7 +127,7 @@ public sealed class Rigidbody : Behaviour
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
     {
         _force += force;
-        _torque += Vector3.Cross(worldPoint - worldCenterOfMass, force);
+        _torque += Vector3.Cross(worldPoint - WorldCenterOfMass, force);
     }
 
     /// <summary>A torque for the next physics step, in world axes.</summary>
@@ -163,7 +171,7 @@ public sealed class Rigidbody : Behaviour
             return;
         }
         rotation = Quaternion.Normalize(rotation);
-        Body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        Body.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
         Body.Orientation = rotation.ToJitter();
         PreviousPosition = CurrentPosition = position;
         PreviousRotation = CurrentRotation = rotation;
@@ -175,9 +183,9 @@ public sealed class Rigidbody : Behaviour
     /// A kinematic body travels to the pose over the next step, pushing what is in its way; a
     /// dynamic one is teleported there.
     /// </summary>
-    public void MovePosition(Vector3 position) => Move(position, _hasMoveTarget ? _moveRotation : rotation);
+    public void MovePosition(Vector3 position) => Move(position, _hasMoveTarget ? _moveRotation : Rotation);
 
-    public void MoveRotation(Quaternion rotation) => Move(_hasMoveTarget ? _movePosition : this.position, rotation);
+    public void MoveRotation(Quaternion rotation) => Move(_hasMoveTarget ? _movePosition : this.Position, rotation);
 
     private void Move(Vector3 position, Quaternion rotation)
     {
@@ -194,7 +202,7 @@ public sealed class Rigidbody : Behaviour
     private bool IsDynamic => Body is not null && Body.MotionType == MotionType.Dynamic;
 
     /// <summary>The mass, held above a minimum so forces divided by it stay finite.</summary>
-    public float SafeMass => mass > MinimumMass && float.IsFinite(mass) ? mass : MinimumMass;
+    public float SafeMass => Mass > MinimumMass && float.IsFinite(Mass) ? Mass : MinimumMass;
 
     private void OnEnable() => World.PhysicsWorld.AddBody(this);
 
@@ -235,7 +243,7 @@ public sealed class Rigidbody : Behaviour
         _force = _torque = Vector3.Zero;
         if (_hasMoveTarget)
         {
-            var targetCentre = _movePosition + Vector3.Transform(centerOfMass, _moveRotation);
+            var targetCentre = _movePosition + Vector3.Transform(CenterOfMass, _moveRotation);
             body.Velocity = ((targetCentre - body.Position.ToNumerics()) / dt).ToJitter();
             body.AngularVelocity = AngularVelocityBetween(CurrentRotation, _moveRotation, dt).ToJitter();
         }
@@ -255,7 +263,7 @@ public sealed class Rigidbody : Behaviour
     internal void ReadPose(out Vector3 pivot, out Quaternion orientation)
     {
         orientation = Body!.Orientation.ToNumerics();
-        pivot = Body.Position.ToNumerics() - Vector3.Transform(centerOfMass, orientation);
+        pivot = Body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, orientation);
     }
 
     internal void WriteTransform(Vector3 pivot, Quaternion orientation)

@@ -37,7 +37,7 @@ internal sealed class BlobShadows : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var caster = renderers[i];
-            if (!caster.castShadow || caster.mesh is not { } mesh)
+            if (!caster.CastShadow || caster.Mesh is not { } mesh)
             {
                 continue;
             }
@@ -115,7 +115,7 @@ internal sealed class BlobShadows : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r == caster || !r.receiveShadow || r.IsBatched || r.mesh is not { } mesh || IsUnder(r, caster))
+            if (r == caster || !r.ReceiveShadow || r.IsBatched || r.Mesh is not { } mesh || IsUnder(r, caster))
             {
                 continue;
             }

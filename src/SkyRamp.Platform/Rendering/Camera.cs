@@ -5,7 +5,7 @@ namespace SkyRamp.Platform.Rendering;
 
 /// <summary>
 /// A point of view. The renderer draws from the main camera (<see cref="Main"/>): enabled ones with
-/// <see cref="main"/> set come first, then the highest <see cref="priority"/>. It looks along its
+/// <see cref="IsMain"/> set come first, then the highest <see cref="Priority"/>. It looks along its
 /// object's forward (+Z) with its up (+Y); +X shows on the right. Game code moves it; subclasses
 /// that add callbacks override these and call the base.
 /// </summary>
@@ -14,15 +14,20 @@ public class Camera : Behaviour
     private const float MinAspect = 1e-3f;
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
+    [SceneField("fieldOfView")]
+    public float FieldOfView = 60f;
 
-    public float nearClip = 0.1f;
+    [SceneField("nearClip")]
+    public float NearClip = 0.1f;
 
-    public float farClip = 2000f;
+    [SceneField("farClip")]
+    public float FarClip = 2000f;
 
-    public bool main = true;
+    [SceneField("main")]
+    public bool IsMain = true;
 
-    public int priority;
+    [SceneField("priority")]
+    public int Priority;
 
     /// <summary>The camera the world is drawn from, or null when none is enabled.</summary>
     public static Camera? Main => World.CurrentOrNull?.RenderSettings.Registry.MainCamera();
@@ -32,7 +37,7 @@ public class Camera : Behaviour
 
     public Matrix4x4 ViewMatrix => CreateView(Transform.Position, Transform.Forward, Transform.Up);
 
-    public Matrix4x4 ProjectionMatrix => CreateProjection(fieldOfView, Aspect, nearClip, farClip);
+    public Matrix4x4 ProjectionMatrix => CreateProjection(FieldOfView, Aspect, NearClip, FarClip);
 
     /// <summary>
     /// A point of the world on the screen: x, y in pixels from the top left, z the distance in front

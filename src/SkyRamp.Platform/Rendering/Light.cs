@@ -5,9 +5,11 @@ namespace SkyRamp.Platform.Rendering;
 /// <summary>The sun: light travelling along its object's forward. The first enabled one wins over the render settings' sun.</summary>
 public sealed class Light : Behaviour
 {
-    public Color color = RenderSettings.DefaultSunColor;
+    [SceneField("color")]
+    public Color Color = RenderSettings.DefaultSunColor;
 
-    public float intensity = 1f;
+    [SceneField("intensity")]
+    public float Intensity = 1f;
 
     private void OnEnable() => World.RenderSettings.Registry.Lights.Add(this);
 

@@ -17,7 +17,7 @@ public enum ShaderKind
 /// <summary>
 /// How a surface looks: a shader, a colour, named textures, colours and numbers, and keywords that
 /// switch shader features on (<see cref="EmissionKeyword"/> makes it glow with
-/// <see cref="emissionColor"/> times its <see cref="EmissionMapName"/> texture). A material is shared:
+/// <see cref="EmissionColor"/> times its <see cref="EmissionMapName"/> texture). A material is shared:
 /// every renderer that holds it changes when it does. Files: <c>.material.json</c>, read by <see cref="MaterialFile"/>.
 /// </summary>
 public sealed class Material : Asset
@@ -30,6 +30,7 @@ public sealed class Material : Asset
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private Texture? _mainTexture;
 
     public Material(ShaderKind shader = ShaderKind.Lit, string name = "")
     {
@@ -43,10 +44,10 @@ public sealed class Material : Asset
         ArgumentNullException.ThrowIfNull(source);
         Path = name ?? source.Path;
         Shader = source.Shader;
-        color = source.color;
-        emissionColor = source.emissionColor;
-        transparent = source.transparent;
-        doubleSided = source.doubleSided;
+        Color = source.Color;
+        EmissionColor = source.EmissionColor;
+        Transparent = source.Transparent;
+        DoubleSided = source.DoubleSided;
         Sky = source.Sky.Clone();
         foreach (var (k, v) in source._textures)
         {
@@ -68,22 +69,22 @@ public sealed class Material : Asset
 
     public ShaderKind Shader { get; set; }
 
-    /// <summary>The main colour (<c>_Color</c>), multiplied with the main texture and vertex colours; alpha below 1 needs <see cref="transparent"/>.</summary>
-    public Color color = Color.White;
+    /// <summary>The main colour (<c>_Color</c>), multiplied with the main texture and vertex colours; alpha below 1 needs <see cref="Transparent"/>.</summary>
+    public Color Color = Color.White;
 
     /// <summary>The glow (<c>_EmissionColor</c>) while <see cref="EmissionKeyword"/> is on; may go above 1.</summary>
-    public Color emissionColor = Color.White;
+    public Color EmissionColor = Color.White;
 
     /// <summary>Drawn after opaque surfaces, blended, without writing depth.</summary>
-    public bool transparent;
+    public bool Transparent;
 
     /// <summary>Both faces drawn (leaves, flags, thin panels).</summary>
-    public bool doubleSided;
+    public bool DoubleSided;
 
     /// <summary>The main texture (<c>_MainTex</c>); null draws white.</summary>
-    public Texture? mainTexture
+    public Texture? MainTexture
     {
-        get => MainTexture;
+        get => _mainTexture;
         set => SetTexture(MainTextureName, value);
     }
 
@@ -91,8 +92,6 @@ public sealed class Material : Asset
     public SkyLook Sky { get; set; } = new();
 
     /// <summary>Renderer-side copies of the textures the shaders read, kept in step with the named table.</summary>
-    internal Texture? MainTexture { get; private set; }
-
     internal Texture? EmissionMap { get; private set; }
 
     internal bool EmissionEnabled { get; private set; }
@@ -107,7 +106,7 @@ public sealed class Material : Asset
         _textures[name] = texture;
         if (name == MainTextureName)
         {
-            MainTexture = texture;
+            _mainTexture = texture;
         }
         else if (name == EmissionMapName)
         {
@@ -124,10 +123,10 @@ public sealed class Material : Asset
         switch (name)
         {
             case "_Color":
-                color = value;
+                Color = value;
                 return;
             case "_EmissionColor":
-                emissionColor = value;
+                EmissionColor = value;
                 return;
         }
         if (!Sky.TrySetColor(name, value))
@@ -138,8 +137,8 @@ public sealed class Material : Asset
 
     public Color GetColor(string name) => name switch
     {
-        "_Color" => color,
-        "_EmissionColor" => emissionColor,
+        "_Color" => Color,
+        "_EmissionColor" => EmissionColor,
         _ => Sky.TryGetColor(name, out var c) ? c : _colors.GetValueOrDefault(name, Color.Black),
     };
 

@@ -77,16 +77,16 @@ public static class MaterialFile
 
             if (root.TryGetProperty("color", out var c))
             {
-                material.color = ReadColor(c, where, "color");
+                material.Color = ReadColor(c, where, "color");
             }
             if (root.TryGetProperty("emissionColor", out var ec))
             {
-                material.emissionColor = ReadColor(ec, where, "emissionColor");
+                material.EmissionColor = ReadColor(ec, where, "emissionColor");
             }
             if (root.TryGetProperty("mainTexture", out var mt))
             {
                 Check(Material.MainTextureName, textureNames, where, "texture", shader);
-                material.mainTexture = textures(ReadString(mt, where, "mainTexture"));
+                material.MainTexture = textures(ReadString(mt, where, "mainTexture"));
             }
             foreach (var p in Entries(root, "colors", where))
             {
@@ -120,8 +120,8 @@ public static class MaterialFile
                     material.EnableKeyword(keyword);
                 }
             }
-            material.transparent = ReadBool(root, "transparent", where);
-            material.doubleSided = ReadBool(root, "doubleSided", where);
+            material.Transparent = ReadBool(root, "transparent", where);
+            material.DoubleSided = ReadBool(root, "doubleSided", where);
             return material;
         }
     }

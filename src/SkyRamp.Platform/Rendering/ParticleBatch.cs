@@ -33,11 +33,11 @@ internal sealed class ParticleBatch : IDisposable
             {
                 continue;
             }
-            if (emitter.additive)
+            if (emitter.Additive)
             {
                 Rl.Raylib.BeginBlendMode(Rl.BlendMode.Additive);
             }
-            Rl.Rlgl.SetTexture(emitter.look == ParticleLook.Soft ? _soft.Id : whiteTexture);
+            Rl.Rlgl.SetTexture(emitter.Look == ParticleLook.Soft ? _soft.Id : whiteTexture);
             Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
             for (var i = 0; i < particles.Length; i++)
             {
@@ -56,7 +56,7 @@ internal sealed class ParticleBatch : IDisposable
                 Vertex(p.Position - r + u, 0f, 0f);
             }
             Rl.Rlgl.End();
-            if (emitter.additive)
+            if (emitter.Additive)
             {
                 Rl.Raylib.EndBlendMode();
             }

@@ -5,10 +5,10 @@ namespace SkyRamp.Platform.Rendering;
 
 public enum EmitterMode
 {
-    /// <summary>A steady stream of <see cref="ParticleEmitter.rate"/> particles a second.</summary>
+    /// <summary>A steady stream of <see cref="ParticleEmitter.Rate"/> particles a second.</summary>
     Fountain,
 
-    /// <summary><see cref="ParticleEmitter.burstCount"/> particles at once, <see cref="ParticleEmitter.bursts"/> times.</summary>
+    /// <summary><see cref="ParticleEmitter.BurstCount"/> particles at once, <see cref="ParticleEmitter.Bursts"/> times.</summary>
     Burst,
 }
 
@@ -34,56 +34,80 @@ internal struct Particle
 }
 
 /// <summary>
-/// Particles shot from its object along its up (+Y) within a cone of <see cref="spread"/> degrees,
-/// falling with <see cref="gravity"/>, changing colour and size over their life; drawn as
+/// Particles shot from its object along its up (+Y) within a cone of <see cref="Spread"/> degrees,
+/// falling with <see cref="Gravity"/>, changing colour and size over their life; drawn as
 /// camera-facing quads in one batch. They live in world space and in game time: at time scale 0
 /// they stand still. Headless runs simulate them and draw nothing.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    public EmitterMode mode = EmitterMode.Fountain;
-    public bool playOnAwake = true;
-    public int maxParticles = 500;
+    [SceneField("mode")]
+    public EmitterMode Mode = EmitterMode.Fountain;
+    [SceneField("playOnAwake")]
+    public bool PlayOnAwake = true;
+    [SceneField("maxParticles")]
+    public int MaxParticles = 500;
 
-    /// <summary>Fountain: particles a second; <see cref="duration"/> seconds long (0: until stopped).</summary>
-    public float rate = 40f;
-    public float duration;
+    /// <summary>Fountain: particles a second; <see cref="Duration"/> seconds long (0: until stopped).</summary>
+    [SceneField("rate")]
+    public float Rate = 40f;
+    [SceneField("duration")]
+    public float Duration;
 
     /// <summary>Burst: particles per burst, how many bursts, the seconds between them, and how far from the object each may go off.</summary>
-    public int burstCount = 100;
-    public int bursts = 1;
-    public float burstInterval = 0.4f;
-    public Vector3 burstArea = Vector3.Zero;
+    [SceneField("burstCount")]
+    public int BurstCount = 100;
+    [SceneField("bursts")]
+    public int Bursts = 1;
+    [SceneField("burstInterval")]
+    public float BurstInterval = 0.4f;
+    [SceneField("burstArea")]
+    public Vector3 BurstArea = Vector3.Zero;
 
-    public float lifetime = 2f;
+    [SceneField("lifetime")]
+    public float Lifetime = 2f;
 
     /// <summary>Each particle's lifetime, speed and size vary by up to this fraction.</summary>
-    public float randomness = 0.3f;
+    [SceneField("randomness")]
+    public float Randomness = 0.3f;
 
-    public float speed = 6f;
-    public float spread = 25f;
-    public Vector3 gravity = new(0f, -9.81f, 0f);
+    [SceneField("speed")]
+    public float Speed = 6f;
+    [SceneField("spread")]
+    public float Spread = 25f;
+    [SceneField("gravity")]
+    public Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Share of speed lost per second to the air.</summary>
-    public float drag;
+    [SceneField("drag")]
+    public float Drag;
 
-    public float startSize = 0.25f;
-    public float endSize = 0.1f;
-    public Color startColor = Color.White;
-    public Color endColor = Color.White.WithAlpha(0f);
+    [SceneField("startSize")]
+    public float StartSize = 0.25f;
+    [SceneField("endSize")]
+    public float EndSize = 0.1f;
+    [SceneField("startColor")]
+    public Color StartColor = Color.White;
+    [SceneField("endColor")]
+    public Color EndColor = Color.White.WithAlpha(0f);
 
     /// <summary>When set, each particle takes one of these colours, multiplied by the colour over its life.</summary>
-    public Color[]? palette;
+    [SceneField("palette")]
+    public Color[]? Palette;
 
     /// <summary>Fastest spin in degrees a second, either way.</summary>
-    public float spin = 360f;
+    [SceneField("spin")]
+    public float Spin = 360f;
 
-    public ParticleLook look = ParticleLook.Square;
+    [SceneField("look")]
+    public ParticleLook Look = ParticleLook.Square;
 
     /// <summary>Light adds up where particles overlap (glows); otherwise they cover what is behind.</summary>
-    public bool additive;
+    [SceneField("additive")]
+    public bool Additive;
 
-    public int seed = 1;
+    [SceneField("seed")]
+    public int Seed = 1;
 
     private Particle[] _particles = [];
     private int _count;
@@ -101,9 +125,9 @@ public sealed class ParticleEmitter : Behaviour
 
     private void Awake()
     {
-        _random = new Random(seed);
+        _random = new Random(Seed);
         EnsureCapacity();
-        if (playOnAwake)
+        if (PlayOnAwake)
         {
             Play();
         }
@@ -132,9 +156,9 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Shoots <paramref name="count"/> particles now from the object (or as many as fit).</summary>
     public void Emit(int count) => Emit(count, Transform.Position);
 
-    public Color ColorAt(float lifeFraction) => Color.Lerp(startColor, endColor, Math.Clamp(lifeFraction, 0f, 1f));
+    public Color ColorAt(float lifeFraction) => Color.Lerp(StartColor, EndColor, Math.Clamp(lifeFraction, 0f, 1f));
 
-    public float SizeAt(float lifeFraction) => startSize + (endSize - startSize) * Math.Clamp(lifeFraction, 0f, 1f);
+    public float SizeAt(float lifeFraction) => StartSize + (EndSize - StartSize) * Math.Clamp(lifeFraction, 0f, 1f);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds of game time; 0 changes nothing.</summary>
     internal void Simulate(float dt)
@@ -143,7 +167,7 @@ public sealed class ParticleEmitter : Behaviour
         {
             return;
         }
-        var damping = MathF.Max(0f, 1f - drag * dt);
+        var damping = MathF.Max(0f, 1f - Drag * dt);
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -153,7 +177,7 @@ public sealed class ParticleEmitter : Behaviour
                 _particles[i--] = _particles[--_count];
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity * dt) * damping;
+            p.Velocity = (p.Velocity + Gravity * dt) * damping;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
         }
@@ -166,26 +190,26 @@ public sealed class ParticleEmitter : Behaviour
     private void EmitDue(float dt)
     {
         _elapsed += dt;
-        if (mode == EmitterMode.Burst)
+        if (Mode == EmitterMode.Burst)
         {
-            while (_burstsDone < bursts && _elapsed >= _burstsDone * burstInterval)
+            while (_burstsDone < Bursts && _elapsed >= _burstsDone * BurstInterval)
             {
-                var offset = new Vector3(Signed() * burstArea.X, Signed() * burstArea.Y, Signed() * burstArea.Z) * 0.5f;
-                Emit(burstCount, Transform.Position + offset);
+                var offset = new Vector3(Signed() * BurstArea.X, Signed() * BurstArea.Y, Signed() * BurstArea.Z) * 0.5f;
+                Emit(BurstCount, Transform.Position + offset);
                 _burstsDone++;
             }
-            if (_burstsDone >= bursts)
+            if (_burstsDone >= Bursts)
             {
                 _playing = false;
             }
             return;
         }
-        if (duration > 0f && _elapsed > duration)
+        if (Duration > 0f && _elapsed > Duration)
         {
             _playing = false;
             return;
         }
-        _emitCredit += rate * dt;
+        _emitCredit += Rate * dt;
         var n = (int)_emitCredit;
         _emitCredit -= n;
         Emit(n, Transform.Position);
@@ -196,7 +220,7 @@ public sealed class ParticleEmitter : Behaviour
         EnsureCapacity();
         var up = Transform.Up;
         var rotation = Transform.Rotation;
-        var cosSpread = MathF.Cos(Math.Clamp(spread, 0f, 180f) * (MathF.PI / 180f));
+        var cosSpread = MathF.Cos(Math.Clamp(Spread, 0f, 180f) * (MathF.PI / 180f));
         for (var i = 0; i < count && _count < _particles.Length; i++)
         {
             // Uniform over the spherical cap around local +Y.
@@ -204,26 +228,26 @@ public sealed class ParticleEmitter : Behaviour
             var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
             var phi = (float)_random.NextDouble() * MathF.Tau;
             var local = new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
-            var dir = spread >= 180f && up == Vector3.UnitY ? local : Vector3.Transform(local, rotation);
+            var dir = Spread >= 180f && up == Vector3.UnitY ? local : Vector3.Transform(local, rotation);
             ref var p = ref _particles[_count++];
             p.Position = origin;
-            p.Velocity = dir * speed * Vary();
+            p.Velocity = dir * Speed * Vary();
             p.Age = 0f;
-            p.Lifetime = MathF.Max(0.01f, lifetime * Vary());
+            p.Lifetime = MathF.Max(0.01f, Lifetime * Vary());
             p.Scale = Vary();
             p.Rotation = (float)_random.NextDouble() * 360f;
-            p.Spin = Signed() * spin;
-            p.Tint = palette is { Length: > 0 } colors ? colors[_random.Next(colors.Length)] : Color.White;
+            p.Spin = Signed() * Spin;
+            p.Tint = Palette is { Length: > 0 } colors ? colors[_random.Next(colors.Length)] : Color.White;
         }
     }
 
-    private float Vary() => 1f + Signed() * randomness;
+    private float Vary() => 1f + Signed() * Randomness;
 
     private float Signed() => (float)_random.NextDouble() * 2f - 1f;
 
     private void EnsureCapacity()
     {
-        var wanted = Math.Max(0, maxParticles);
+        var wanted = Math.Max(0, MaxParticles);
         if (_particles.Length != wanted)
         {
             Array.Resize(ref _particles, wanted);

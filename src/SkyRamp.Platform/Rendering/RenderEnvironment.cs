@@ -9,21 +9,31 @@ namespace SkyRamp.Platform.Rendering;
 /// </summary>
 public sealed class RenderEnvironment : Behaviour
 {
-    public Material? skyMaterial;
-    public Color ambientSkyColor = RenderSettings.DefaultAmbientSky;
-    public Color ambientGroundColor = RenderSettings.DefaultAmbientGround;
-    public bool fog = true;
-    public float fogStart = RenderSettings.DefaultFogStart;
-    public float fogEnd = RenderSettings.DefaultFogEnd;
+    [SceneField("skyMaterial")]
+    public Material? SkyMaterial;
+    [SceneField("ambientSkyColor")]
+    public Color AmbientSkyColor = RenderSettings.DefaultAmbientSky;
+    [SceneField("ambientGroundColor")]
+    public Color AmbientGroundColor = RenderSettings.DefaultAmbientGround;
+    [SceneField("fog")]
+    public bool Fog = true;
+    [SceneField("fogStart")]
+    public float FogStart = RenderSettings.DefaultFogStart;
+    [SceneField("fogEnd")]
+    public float FogEnd = RenderSettings.DefaultFogEnd;
 
     /// <summary>Null: the sky's horizon colour.</summary>
-    public Color? fogColor;
+    [SceneField("fogColor")]
+    public Color? FogColor;
 
-    public Color backgroundColor = RenderSettings.DefaultBackground;
-    public float shadowStrength = RenderSettings.DefaultShadowStrength;
+    [SceneField("backgroundColor")]
+    public Color BackgroundColor = RenderSettings.DefaultBackground;
+    [SceneField("shadowStrength")]
+    public float ShadowStrength = RenderSettings.DefaultShadowStrength;
 
     /// <summary>Where blob shadows fall when there is nothing below their caster; NaN for nowhere.</summary>
-    public float shadowGroundHeight = float.NaN;
+    [SceneField("shadowGroundHeight")]
+    public float ShadowGroundHeight = float.NaN;
 
     private void OnEnable() => Apply();
 
@@ -33,18 +43,18 @@ public sealed class RenderEnvironment : Behaviour
     {
         var s = World.RenderSettings;
         // A scene whose code picks the sky (one per world) leaves this empty.
-        if (skyMaterial is not null)
+        if (SkyMaterial is not null)
         {
-            s.SkyMaterial = skyMaterial;
+            s.SkyMaterial = SkyMaterial;
         }
-        s.AmbientSkyColor = ambientSkyColor;
-        s.AmbientGroundColor = ambientGroundColor;
-        s.FogEnabled = fog;
-        s.FogStart = fogStart;
-        s.FogEnd = fogEnd;
-        s.FogColor = fogColor;
-        s.BackgroundColor = backgroundColor;
-        s.ShadowStrength = shadowStrength;
-        s.ShadowGroundHeight = float.IsNaN(shadowGroundHeight) ? null : shadowGroundHeight;
+        s.AmbientSkyColor = AmbientSkyColor;
+        s.AmbientGroundColor = AmbientGroundColor;
+        s.FogEnabled = Fog;
+        s.FogStart = FogStart;
+        s.FogEnd = FogEnd;
+        s.FogColor = FogColor;
+        s.BackgroundColor = BackgroundColor;
+        s.ShadowStrength = ShadowStrength;
+        s.ShadowGroundHeight = float.IsNaN(ShadowGroundHeight) ? null : ShadowGroundHeight;
     }
 }

@@ -27,7 +27,7 @@ internal sealed class RenderRegistry
         Camera? best = null;
         foreach (var camera in Cameras)
         {
-            if (best is null || (camera.main && !best.main) || (camera.main == best.main && camera.priority > best.priority))
+            if (best is null || (camera.IsMain && !best.IsMain) || (camera.IsMain == best.IsMain && camera.Priority > best.Priority))
             {
                 best = camera;
             }

@@ -66,7 +66,7 @@ public sealed class RenderSettings
         if (light is not null)
         {
             direction = light.Transform.Forward;
-            color = Scale(light.color, light.intensity);
+            color = Scale(light.Color, light.Intensity);
             return;
         }
         var d = SunDirection;

@@ -73,12 +73,12 @@ public sealed partial class SceneRenderer
         _keepMeshes.Add(_dome);
         foreach (var r in world.RenderSettings.Registry.Renderers)
         {
-            if (r.mesh is { } mesh)
+            if (r.Mesh is { } mesh)
             {
                 _keepMeshes.Add(mesh);
             }
-            Keep(r.material);
-            if (r.sharedMaterials is { } shared)
+            Keep(r.Material);
+            if (r.SharedMaterials is { } shared)
             {
                 foreach (var m in shared)
                 {

@@ -90,10 +90,10 @@ public sealed partial class SceneRenderer : IDisposable
         _eye = camera?.Transform.Position ?? Vector3.Zero;
         var forward = camera?.Transform.Forward ?? Vector3.UnitZ;
         var up = camera?.Transform.Up ?? Vector3.UnitY;
-        var near = camera?.nearClip ?? 0.1f;
-        var far = camera?.farClip ?? 100f;
+        var near = camera?.NearClip ?? 0.1f;
+        var far = camera?.FarClip ?? 100f;
         var view = Camera.CreateView(_eye, forward, up);
-        var projection = Camera.CreateProjection(camera?.fieldOfView ?? DefaultFieldOfView, width / (float)height, near, far);
+        var projection = Camera.CreateProjection(camera?.FieldOfView ?? DefaultFieldOfView, width / (float)height, near, far);
         _frustum = Frustum.FromViewProjection(view * projection);
         Begin3D(view, projection);
         try
@@ -163,7 +163,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, ref RenderStats stats)
     {
-        if (r.mesh is not { } mesh || r.IsBatched)
+        if (r.Mesh is not { } mesh || r.IsBatched)
         {
             return;
         }
@@ -180,7 +180,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var part in gpu.Parts)
         {
             var material = r.MaterialFor(part.SubMesh);
-            if (material.transparent)
+            if (material.Transparent)
             {
                 hasTransparent = true;
                 continue;
@@ -213,12 +213,12 @@ public sealed partial class SceneRenderer : IDisposable
         for (var i = 0; i < _transparentCount; i++)
         {
             var r = _transparent[i];
-            var gpu = _gpu.MeshFor(r.mesh!);
+            var gpu = _gpu.MeshFor(r.Mesh!);
             var gl = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var part in gpu.Parts)
             {
                 var material = r.MaterialFor(part.SubMesh);
-                if (material.transparent)
+                if (material.Transparent)
                 {
                     DrawPart(part.Mesh, material, gl);
                     stats.DrawCalls++;
@@ -247,20 +247,20 @@ public sealed partial class SceneRenderer : IDisposable
         {
             program.Current = material;
             program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _gpu.TextureFor(material.MainTexture);
-            program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = material.color.ToRaylib();
+            program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
             if (material.EmissionEnabled)
             {
                 program.Material.Maps[(int)Rl.MaterialMapIndex.Metalness].Texture = _gpu.TextureFor(material.EmissionMap);
-                program.Set(program.EmissionColor, Rgb(material.emissionColor));
+                program.Set(program.EmissionColor, Rgb(material.EmissionColor));
             }
-            program.Set(program.SurfaceParams, new Vector3(material.Specular, material.Shininess, material.doubleSided ? 1f : 0f));
+            program.Set(program.SurfaceParams, new Vector3(material.Specular, material.Shininess, material.DoubleSided ? 1f : 0f));
         }
-        if (material.doubleSided)
+        if (material.DoubleSided)
         {
             Rl.Rlgl.DisableBackfaceCulling();
         }
         Rl.Raylib.DrawMesh(mesh, program.Material, gl);
-        if (material.doubleSided)
+        if (material.DoubleSided)
         {
             Rl.Rlgl.EnableBackfaceCulling();
         }

@@ -14,7 +14,8 @@ public sealed class StaticBatch : Behaviour
     public const string BatchPrefix = "Batch: ";
 
     /// <summary>Opaque pieces only: transparent ones need their own order.</summary>
-    public bool includeTransparent;
+    [SceneField("includeTransparent")]
+    public bool IncludeTransparent;
 
     private readonly List<SceneObject> _batches = new();
 
@@ -41,13 +42,13 @@ public sealed class StaticBatch : Behaviour
         var merged = 0;
         foreach (var r in renderers)
         {
-            if (r.mesh is { IsBatchOutput: true })
+            if (r.Mesh is { IsBatchOutput: true })
             {
                 // Copied with a clone of a batch that had already combined: its pieces merge again below.
                 World.Destroy(r.SceneObject);
                 continue;
             }
-            if (r.mesh is not { } mesh || r.IsBatched || !r.IsActiveAndEnabled || !includeTransparent && HasTransparent(r, mesh))
+            if (r.Mesh is not { } mesh || r.IsBatched || !r.IsActiveAndEnabled || !IncludeTransparent && HasTransparent(r, mesh))
             {
                 continue;
             }
@@ -72,9 +73,9 @@ public sealed class StaticBatch : Behaviour
             var obj = new SceneObject(World, name);
             obj.SetParent(SceneObject);
             var renderer = obj.AddBehaviour<MeshRenderer>();
-            renderer.mesh = builders[material].ToMesh(name);
-            renderer.mesh.IsBatchOutput = true;
-            renderer.material = material;
+            renderer.Mesh = builders[material].ToMesh(name);
+            renderer.Mesh.IsBatchOutput = true;
+            renderer.Material = material;
             _batches.Add(obj);
         }
         return merged;
@@ -84,7 +85,7 @@ public sealed class StaticBatch : Behaviour
     {
         for (var s = 0; s < mesh.SubMeshes.Length; s++)
         {
-            if (r.MaterialFor(s).transparent)
+            if (r.MaterialFor(s).Transparent)
             {
                 return true;
             }

@@ -2,10 +2,11 @@ using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.UI;
 
-/// <summary>A button: a click (press and release on it) raises <see cref="onClick"/>.</summary>
+/// <summary>A button: a click (press and release on it) raises <see cref="OnClick"/>.</summary>
 public sealed class Button : Selectable
 {
-    public EventList onClick = new();
+    [SceneField("onClick")]
+    public EventList OnClick = new();
 
-    internal override void Submit() => onClick.Raise();
+    internal override void Submit() => OnClick.Raise();
 }

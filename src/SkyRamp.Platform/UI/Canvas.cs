@@ -6,16 +6,20 @@ namespace SkyRamp.Platform.UI;
 /// The root of a UI tree. Its children are laid out in reference pixels and scaled to the window,
 /// so a screen designed at 1280×720 looks the same from 1024×576 to 2560×1440; on other shapes the
 /// reference area fits inside the window and grows along the longer side. Canvases draw in
-/// <see cref="sortOrder"/> (higher on top), then in the order they were enabled.
+/// <see cref="SortOrder"/> (higher on top), then in the order they were enabled.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public int sortOrder;
-    public float referenceWidth = 1280f;
-    public float referenceHeight = 720f;
+    [SceneField("sortOrder")]
+    public int SortOrder;
+    [SceneField("referenceWidth")]
+    public float ReferenceWidth = 1280f;
+    [SceneField("referenceHeight")]
+    public float ReferenceHeight = 720f;
 
     /// <summary>Lays the canvas out above the ad banner while one shows, so the banner never covers its controls.</summary>
-    public bool keepClearOfBanner = true;
+    [SceneField("keepClearOfBanner")]
+    public bool KeepClearOfBanner = true;
 
     /// <summary>Window pixels per reference pixel in the last layout.</summary>
     public float Scale { get; internal set; } = 1f;

@@ -11,21 +11,26 @@ public interface ITextSource
 }
 
 /// <summary>
-/// A line of text placed on the screen without a canvas: <see cref="anchor"/> is where its centre
-/// sits, as a fraction of the window (0,0 top left), and <see cref="fontSize"/> is in pixels at 720
+/// A line of text placed on the screen without a canvas: <see cref="Anchor"/> is where its centre
+/// sits, as a fraction of the window (0,0 top left), and <see cref="FontSize"/> is in pixels at 720
 /// lines. For screens, use a <see cref="Canvas"/> with <see cref="UI.Text"/> elements.
 /// </summary>
 public sealed class Label : Behaviour, ITextSource
 {
-    public string text = "";
-    public float fontSize = 32f;
-    public Color color = Color.White;
-    public Vector2 anchor = new(0.5f, 0.5f);
-    public Font? font;
+    [SceneField("text")]
+    public string Value = "";
+    [SceneField("fontSize")]
+    public float FontSize = 32f;
+    [SceneField("color")]
+    public Color Color = Color.White;
+    [SceneField("anchor")]
+    public Vector2 Anchor = new(0.5f, 0.5f);
+    [SceneField("font")]
+    public Font? Font;
 
     private string? _source;
 
-    public string Text => text;
+    public string Text => Value;
 
     internal TextContent Content { get; } = new();
 
@@ -33,7 +38,7 @@ public sealed class Label : Behaviour, ITextSource
 
     internal void Refresh(FontFace face)
     {
-        var current = text ?? "";
+        var current = Value ?? "";
         if (!ReferenceEquals(current, _source) && current != _source)
         {
             _source = current;
@@ -41,7 +46,7 @@ public sealed class Label : Behaviour, ITextSource
             Layout.Invalidate();
         }
         // A zero box centred on the anchor: the text centres on that point.
-        var key = new TextLayoutKey(face, 0f, 0f, fontSize, fontSize, false, false, TextAlign.Center, 1.15f);
+        var key = new TextLayoutKey(face, 0f, 0f, FontSize, FontSize, false, false, TextAlign.Center, 1.15f);
         if (Layout.Key != key)
         {
             Layout.Build(Content, key);

@@ -6,17 +6,20 @@ namespace SkyRamp.Platform.UI;
 
 /// <summary>
 /// A text with markup: <c>&lt;link="privacy"&gt;Privacy Policy&lt;/link&gt;</c> shows underlined in
-/// <see cref="linkColor"/>, and a click on it (press and release on the same link) raises
-/// <see cref="onLinkClicked"/> with the link's name. <c>&lt;b&gt;</c>, <c>&lt;u&gt;</c> and
+/// <see cref="LinkColor"/>, and a click on it (press and release on the same link) raises
+/// <see cref="OnLinkClicked"/> with the link's name. <c>&lt;b&gt;</c>, <c>&lt;u&gt;</c> and
 /// <c>&lt;color=#RRGGBB&gt;</c> work too.
 /// </summary>
 public sealed class RichText : Text
 {
-    public Color linkColor = new(0.36f, 0.68f, 1f);
-    public Color linkHoverColor = new(0.62f, 0.82f, 1f);
-    public EventList<string> onLinkClicked = new();
+    [SceneField("linkColor")]
+    public Color LinkColor = new(0.36f, 0.68f, 1f);
+    [SceneField("linkHoverColor")]
+    public Color LinkHoverColor = new(0.62f, 0.82f, 1f);
+    [SceneField("onLinkClicked")]
+    public EventList<string> OnLinkClicked = new();
 
-    public RichText() => raycastTarget = true;
+    public RichText() => RaycastTarget = true;
 
     /// <summary>The link the pointer is over, -1 for none.</summary>
     internal int HoveredLink { get; set; } = -1;

@@ -6,29 +6,36 @@ namespace SkyRamp.Platform.UI;
 
 /// <summary>
 /// A control the player can use: with the pointer, or with the keyboard or a gamepad once it has
-/// the focus. It tints its <see cref="targetGraphic"/> (by default the <see cref="Image"/> on its
-/// object) for hover, press and a disabled look; a control that is not <see cref="interactable"/>
+/// the focus. It tints its <see cref="TargetGraphic"/> (by default the <see cref="Image"/> on its
+/// object) for hover, press and a disabled look; a control that is not <see cref="Interactable"/>
 /// ignores the pointer and keys and fades what lies beneath it.
 /// </summary>
 public abstract class Selectable : UiElement
 {
     internal const float FadedAlpha = 0.55f;
 
-    public bool interactable = true;
+    [SceneField("interactable")]
+    public bool Interactable = true;
 
     /// <summary>The element tinted by the control's state; null: the Image on the same object.</summary>
-    public UiElement? targetGraphic;
+    [SceneField("targetGraphic")]
+    public UiElement? TargetGraphic;
 
-    public Color normalColor = Color.White;
+    [SceneField("normalColor")]
+    public Color NormalColor = Color.White;
 
     /// <summary>Hover and focus; above 1 brightens.</summary>
-    public Color highlightedColor = new(1.12f, 1.12f, 1.12f);
+    [SceneField("highlightedColor")]
+    public Color HighlightedColor = new(1.12f, 1.12f, 1.12f);
 
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
-    public Color disabledColor = new(0.75f, 0.75f, 0.75f, 0.7f);
+    [SceneField("pressedColor")]
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    [SceneField("disabledColor")]
+    public Color DisabledColor = new(0.75f, 0.75f, 0.75f, 0.7f);
 
     /// <summary>Seconds a change of look takes, in real time.</summary>
-    public float fadeDuration = 0.08f;
+    [SceneField("fadeDuration")]
+    public float FadeDuration = 0.08f;
 
     private Color _tint = Color.White;
     private Color _fadeFrom = Color.White;
@@ -42,20 +49,20 @@ public abstract class Selectable : UiElement
     public bool IsFocused { get; internal set; }
 
     /// <summary>Can be used right now: interactable, enabled and shown.</summary>
-    public bool IsInteractable => interactable && IsShown && IsActiveAndEnabled;
+    public bool IsInteractable => Interactable && IsShown && IsActiveAndEnabled;
 
     internal Color CurrentTint => _tint;
 
     /// <summary>Seconds left of the pressed look after a key press.</summary>
     internal float FlashSeconds { get; set; }
 
-    internal UiElement? Graphic => targetGraphic.IsAlive() ? targetGraphic : GetBehaviour<Image>();
+    internal UiElement? Graphic => TargetGraphic.IsAlive() ? TargetGraphic : GetBehaviour<Image>();
 
     internal Color TargetTint =>
-        !interactable ? disabledColor
-        : IsPressed || FlashSeconds > 0f ? pressedColor
-        : IsHovered || IsFocused ? highlightedColor
-        : normalColor;
+        !Interactable ? DisabledColor
+        : IsPressed || FlashSeconds > 0f ? PressedColor
+        : IsHovered || IsFocused ? HighlightedColor
+        : NormalColor;
 
     internal virtual void Animate(float dt)
     {
@@ -67,7 +74,7 @@ public abstract class Selectable : UiElement
             _fadeTo = target;
             _fade = 0f;
         }
-        _fade = fadeDuration <= 0f ? 1f : MathF.Min(1f, _fade + dt / fadeDuration);
+        _fade = FadeDuration <= 0f ? 1f : MathF.Min(1f, _fade + dt / FadeDuration);
         _tint = Color.Lerp(_fadeFrom, _fadeTo, _fade);
     }
 

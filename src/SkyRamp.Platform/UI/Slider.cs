@@ -5,38 +5,45 @@ using SkyRamp.Platform.Scenes;
 namespace SkyRamp.Platform.UI;
 
 /// <summary>
-/// A horizontal slider between <see cref="minValue"/> and <see cref="maxValue"/>, dragged with the
+/// A horizontal slider between <see cref="MinValue"/> and <see cref="MaxValue"/>, dragged with the
 /// pointer or stepped with Left and Right while focused. Setting <see cref="Value"/> raises
-/// <see cref="onValueChanged"/> when the value changes; it draws its own track, fill and handle.
+/// <see cref="OnValueChanged"/> when the value changes; it draws its own track, fill and handle.
 /// </summary>
 public sealed class Slider : Selectable
 {
     /// <summary>A key press moves the value by this part of the range.</summary>
     public const float KeyStepFraction = 0.05f;
 
-    public float minValue;
-    public float maxValue = 1f;
-    public bool wholeNumbers;
-    public EventList<float> onValueChanged = new();
+    [SceneField("minValue")]
+    public float MinValue;
+    [SceneField("maxValue")]
+    public float MaxValue = 1f;
+    [SceneField("wholeNumbers")]
+    public bool WholeNumbers;
+    [SceneField("onValueChanged")]
+    public EventList<float> OnValueChanged = new();
 
-    public Color trackColor = new(1f, 1f, 1f, 0.2f);
-    public Color fillColor = new(0.25f, 0.66f, 0.96f);
-    public Color handleColor = Color.White;
+    [SceneField("trackColor")]
+    public Color TrackColor = new(1f, 1f, 1f, 0.2f);
+    [SceneField("fillColor")]
+    public Color FillColor = new(0.25f, 0.66f, 0.96f);
+    [SceneField("handleColor")]
+    public Color HandleColor = Color.White;
 
-    [SceneField]
-    private float value;
+    [SceneField("value")]
+    private float _value;
 
     public float Value
     {
-        get => Clamp(value);
+        get => Clamp(_value);
         set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction of the range, 0 to 1.</summary>
     public float NormalizedValue
     {
-        get => maxValue > minValue ? (Value - minValue) / (maxValue - minValue) : 0f;
-        set => Value = minValue + Math.Clamp(value, 0f, 1f) * (maxValue - minValue);
+        get => MaxValue > MinValue ? (Value - MinValue) / (MaxValue - MinValue) : 0f;
+        set => Value = MinValue + Math.Clamp(value, 0f, 1f) * (MaxValue - MinValue);
     }
 
     /// <summary>The handle's radius in window pixels; the track runs between the handle's two end places.</summary>
@@ -59,7 +66,7 @@ public sealed class Slider : Selectable
         {
             return false;
         }
-        var step = wholeNumbers ? 1f : (maxValue - minValue) * KeyStepFraction;
+        var step = WholeNumbers ? 1f : (MaxValue - MinValue) * KeyStepFraction;
         Value += dx * step;
         return true;
     }
@@ -67,15 +74,15 @@ public sealed class Slider : Selectable
     private void Set(float newValue, bool notify)
     {
         var clamped = Clamp(newValue);
-        if (clamped == Clamp(value))
+        if (clamped == Clamp(_value))
         {
-            value = clamped;
+            _value = clamped;
             return;
         }
-        value = clamped;
+        _value = clamped;
         if (notify)
         {
-            onValueChanged.Raise(clamped);
+            OnValueChanged.Raise(clamped);
         }
     }
 
@@ -83,11 +90,11 @@ public sealed class Slider : Selectable
     {
         if (!float.IsFinite(v))
         {
-            v = minValue;
+            v = MinValue;
         }
-        var lo = MathF.Min(minValue, maxValue);
-        var hi = MathF.Max(minValue, maxValue);
+        var lo = MathF.Min(MinValue, MaxValue);
+        var hi = MathF.Max(MinValue, MaxValue);
         v = Math.Clamp(v, lo, hi);
-        return wholeNumbers ? MathF.Round(v) : v;
+        return WholeNumbers ? MathF.Round(v) : v;
     }
 }

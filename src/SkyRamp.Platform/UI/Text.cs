@@ -1,41 +1,53 @@
 using SkyRamp.Platform.Rendering;
+using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.UI;
 
 /// <summary>
 /// A text in its rectangle: font, size in reference pixels, colour, alignment, wrapping at the
-/// rectangle's width, and best fit (shrinks down to <see cref="minFontSize"/> until it fits).
+/// rectangle's width, and best fit (shrinks down to <see cref="MinFontSize"/> until it fits).
 /// Laid out again only when the text or its settings change.
 /// </summary>
 public class Text : UiElement, ITextSource
 {
-    public string text = "";
+    [SceneField("text")]
+    public string Value = "";
 
     /// <summary>Null: the game's default font.</summary>
-    public Font? font;
+    [SceneField("font")]
+    public Font? Font;
 
-    public float fontSize = 28f;
-    public Color color = Color.White;
-    public TextAlign alignment = TextAlign.Center;
-    public bool wrap = true;
-    public bool bestFit;
-    public float minFontSize = 12f;
+    [SceneField("fontSize")]
+    public float FontSize = 28f;
+    [SceneField("color")]
+    public Color Color = Color.White;
+    [SceneField("alignment")]
+    public TextAlign Alignment = TextAlign.Center;
+    [SceneField("wrap")]
+    public bool Wrap = true;
+    [SceneField("bestFit")]
+    public bool BestFit;
+    [SceneField("minFontSize")]
+    public float MinFontSize = 12f;
 
     /// <summary>Distance between baselines as a multiple of the size.</summary>
-    public float lineSpacing = 1.15f;
+    [SceneField("lineSpacing")]
+    public float LineSpacing = 1.15f;
 
-    public bool bold;
+    [SceneField("bold")]
+    public bool Bold;
 
     /// <summary>A drop shadow under the glyphs; clear for none.</summary>
-    public Color shadowColor = Color.Clear;
+    [SceneField("shadowColor")]
+    public Color ShadowColor = Color.Clear;
 
     private string? _source;
 
-    public Text() => raycastTarget = false;
+    public Text() => RaycastTarget = false;
 
-    string ITextSource.Text => ParsesMarkup ? Content.VisibleText() : text;
+    string ITextSource.Text => ParsesMarkup ? Content.VisibleText() : Value;
 
-    /// <summary>The size the text was last drawn at (smaller than <see cref="fontSize"/> after best fit).</summary>
+    /// <summary>The size the text was last drawn at (smaller than <see cref="FontSize"/> after best fit).</summary>
     public float ShownFontSize => Layout.FontSize;
 
     /// <summary>How many lines the text took in the last layout.</summary>
@@ -53,14 +65,14 @@ public class Text : UiElement, ITextSource
     /// <summary>Lays the text out again if it or anything that shapes it changed since the last time.</summary>
     internal void Refresh(FontFace face)
     {
-        var current = text ?? "";
+        var current = Value ?? "";
         if (!ReferenceEquals(current, _source) && current != _source)
         {
             _source = current;
             Content.Set(current, ParsesMarkup);
             Layout.Invalidate();
         }
-        var key = new TextLayoutKey(face, Rect.Width, Rect.Height, fontSize, minFontSize, bestFit, wrap, alignment, lineSpacing, bold);
+        var key = new TextLayoutKey(face, Rect.Width, Rect.Height, FontSize, MinFontSize, BestFit, Wrap, Alignment, LineSpacing, Bold);
         if (Layout.Key != key)
         {
             Layout.Build(Content, key);

@@ -3,44 +3,48 @@ using SkyRamp.Platform.Scenes;
 
 namespace SkyRamp.Platform.UI;
 
-/// <summary>An on/off switch: a click flips it and raises <see cref="onValueChanged"/>; it draws itself as a pill with a knob.</summary>
+/// <summary>An on/off switch: a click flips it and raises <see cref="OnValueChanged"/>; it draws itself as a pill with a knob.</summary>
 public sealed class Toggle : Selectable
 {
     private const float KnobSeconds = 0.12f;
 
-    public EventList<bool> onValueChanged = new();
-    public Color onColor = new(0.25f, 0.66f, 0.96f);
-    public Color offColor = new(1f, 1f, 1f, 0.22f);
-    public Color knobColor = Color.White;
+    [SceneField("onValueChanged")]
+    public EventList<bool> OnValueChanged = new();
+    [SceneField("onColor")]
+    public Color OnColor = new(0.25f, 0.66f, 0.96f);
+    [SceneField("offColor")]
+    public Color OffColor = new(1f, 1f, 1f, 0.22f);
+    [SceneField("knobColor")]
+    public Color KnobColor = Color.White;
 
-    [SceneField]
-    private bool isOn;
+    [SceneField("isOn")]
+    private bool _isOn;
 
     public bool IsOn
     {
-        get => isOn;
+        get => _isOn;
         set
         {
-            if (isOn == value)
+            if (_isOn == value)
             {
                 return;
             }
-            isOn = value;
-            onValueChanged.Raise(value);
+            _isOn = value;
+            OnValueChanged.Raise(value);
         }
     }
 
     /// <summary>Where the knob is drawn, 0 (off) to 1 (on), sliding in real time.</summary>
     internal float KnobPosition { get; private set; } = -1f;
 
-    public void SetIsOnWithoutNotify(bool on) => isOn = on;
+    public void SetIsOnWithoutNotify(bool on) => _isOn = on;
 
     internal override void Submit() => IsOn = !IsOn;
 
     internal override void Animate(float dt)
     {
         base.Animate(dt);
-        var target = isOn ? 1f : 0f;
+        var target = _isOn ? 1f : 0f;
         KnobPosition = KnobPosition < 0f
             ? target
             : KnobPosition + Math.Clamp(target - KnobPosition, -dt / KnobSeconds, dt / KnobSeconds);

@@ -11,7 +11,8 @@ namespace SkyRamp.Platform.UI;
 public abstract class UiElement : Behaviour
 {
     /// <summary>Takes pointer hits (and so hides what lies beneath it from the pointer).</summary>
-    public bool raycastTarget = true;
+    [SceneField("raycastTarget")]
+    public bool RaycastTarget = true;
 
     /// <summary>The rectangle of the last layout, in reference pixels of its canvas.</summary>
     public Box Rect { get; internal set; }

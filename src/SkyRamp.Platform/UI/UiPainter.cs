@@ -83,16 +83,16 @@ public sealed partial class UiPainter : IDisposable
     private void DrawImage(Image image)
     {
         var box = image.ScreenRect;
-        var color = image.Tinted(image.color);
-        var radius = image.cornerRadius * image.Scale;
-        if (image.shadow > 0f)
+        var color = image.Tinted(image.Color);
+        var radius = image.CornerRadius * image.Scale;
+        if (image.Shadow > 0f)
         {
-            DrawShadow(box, radius, image.shadow * image.Scale, color.A, hollow: color.A >= OpaqueEnough && image.sprite is null);
+            DrawShadow(box, radius, image.Shadow * image.Scale, color.A, hollow: color.A >= OpaqueEnough && image.Sprite is null);
         }
         var fill = image.FillAmount;
-        if (image.sprite is { } sprite && _textures.TryGet(sprite.Texture, out var texture))
+        if (image.Sprite is { } sprite && _textures.TryGet(sprite.Texture, out var texture))
         {
-            var dest = image.preserveAspect ? Fit(box, texture.Width, texture.Height) : box;
+            var dest = image.PreserveAspect ? Fit(box, texture.Width, texture.Height) : box;
             var source = new Rl.Rectangle(0f, 0f, texture.Width * fill, texture.Height);
             var target = new Rl.Rectangle(dest.X, dest.Y, dest.Width * fill, dest.Height);
             Rl.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, color.ToRaylib());
@@ -101,20 +101,20 @@ public sealed partial class UiPainter : IDisposable
         {
             Rounded(box with { Width = box.Width * fill }, radius, color);
         }
-        if (image.borderWidth > 0f && image.borderColor.A > 0f)
+        if (image.BorderWidth > 0f && image.BorderColor.A > 0f)
         {
-            var border = image.Tinted(image.borderColor);
-            var width = MathF.Max(1f, image.borderWidth * image.Scale);
+            var border = image.Tinted(image.BorderColor);
+            var width = MathF.Max(1f, image.BorderWidth * image.Scale);
             RoundedLines(box, radius, width, border);
         }
     }
 
     private void DrawText(Text text)
     {
-        var face = _world.Ui.FaceFor(text.font);
+        var face = _world.Ui.FaceFor(text.Font);
         var rich = text as RichText;
         DrawGlyphs(text.Content, text.Layout, face, new Vector2(text.ScreenRect.X, text.ScreenRect.Y), text.Scale,
-            text.Tinted(text.color), text.bold, text.Tinted(text.shadowColor), rich);
+            text.Tinted(text.Color), text.Bold, text.Tinted(text.ShadowColor), rich);
     }
 
     /// <summary>Glyph by glyph at the layout's places, snapped to whole pixels, from an atlas of the drawn size.</summary>
@@ -169,7 +169,7 @@ public sealed partial class UiPainter : IDisposable
     {
         if (style.Link >= 0 && rich is not null)
         {
-            var link = style.Link == rich.HoveredLink ? rich.linkHoverColor : rich.linkColor;
+            var link = style.Link == rich.HoveredLink ? rich.LinkHoverColor : rich.LinkColor;
             return link with { A = link.A * baseColor.A };
         }
         return style.Color is { } own ? own with { A = own.A * baseColor.A } : baseColor;
@@ -186,9 +186,9 @@ public sealed partial class UiPainter : IDisposable
         var trackHeight = MathF.Max(4f, box.Height * 0.3f);
         var track = new Box(box.X, centerY - trackHeight * 0.5f, box.Width, trackHeight);
         var handleX = slider.TrackLeft + slider.NormalizedValue * slider.TrackWidth;
-        Rounded(track, trackHeight * 0.5f, slider.Tinted(slider.trackColor));
-        Rounded(track with { Width = handleX - box.X }, trackHeight * 0.5f, slider.Tinted(slider.fillColor));
-        var handle = slider.Tinted(UiElement.Multiply(slider.handleColor, slider.CurrentTint));
+        Rounded(track, trackHeight * 0.5f, slider.Tinted(slider.TrackColor));
+        Rounded(track with { Width = handleX - box.X }, trackHeight * 0.5f, slider.Tinted(slider.FillColor));
+        var handle = slider.Tinted(UiElement.Multiply(slider.HandleColor, slider.CurrentTint));
         _shapes.Soft(new Box(handleX - radius * 0.8f, centerY - radius * 0.7f, radius * 1.6f, radius * 1.6f), radius * 0.8f, radius * 0.18f, new Color(0f, 0f, 0f, 0.35f * handle.A));
         _shapes.Circle(new Vector2(handleX, centerY), radius * 0.86f, handle);
     }
@@ -197,18 +197,18 @@ public sealed partial class UiPainter : IDisposable
     {
         var box = toggle.ScreenRect;
         var t = Math.Clamp(toggle.KnobPosition, 0f, 1f);
-        var pill = Color.Lerp(toggle.offColor, toggle.onColor, t);
+        var pill = Color.Lerp(toggle.OffColor, toggle.OnColor, t);
         Rounded(box, box.Height * 0.5f, toggle.Tinted(UiElement.Multiply(pill, toggle.CurrentTint)));
         var radius = box.Height * 0.5f;
         var x = box.X + radius + t * (box.Width - 2f * radius);
-        _shapes.Circle(new Vector2(x, box.Y + radius), radius * 0.78f, toggle.Tinted(toggle.knobColor));
+        _shapes.Circle(new Vector2(x, box.Y + radius), radius * 0.78f, toggle.Tinted(toggle.KnobColor));
     }
 
     private void DrawFocusRing(Selectable focused)
     {
         var gap = FocusRingGap * focused.Scale;
         var box = focused.ScreenRect.Inset(-gap);
-        var corner = focused.Graphic is Image image ? image.cornerRadius * focused.Scale : 0f;
+        var corner = focused.Graphic is Image image ? image.CornerRadius * focused.Scale : 0f;
         var radius = focused is Slider or Toggle ? box.Height * 0.5f : corner + gap;
         RoundedLines(box, radius, MathF.Max(2f, FocusRingWidth * focused.Scale), FocusColor);
     }
@@ -221,8 +221,8 @@ public sealed partial class UiPainter : IDisposable
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            var origin = new Vector2(label.anchor.X * screen.X, label.anchor.Y * screen.Y);
-            DrawGlyphs(label.Content, label.Layout, ui.FaceFor(label.font), origin, scale, label.color, false, Color.Clear, null);
+            var origin = new Vector2(label.Anchor.X * screen.X, label.Anchor.Y * screen.Y);
+            DrawGlyphs(label.Content, label.Layout, ui.FaceFor(label.Font), origin, scale, label.Color, false, Color.Clear, null);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed partial class UiSystem
         }
         var button = _matches[nth - 1];
         _matches.Clear();
-        if (!button.interactable)
+        if (!button.Interactable)
         {
             _world.Log.Debug($"Click on '{name}' #{nth}: the button is not interactable; nothing happens.");
             return null;
@@ -91,7 +91,7 @@ public sealed partial class UiSystem
             {
                 return $"link '{name}' is covered by '{HitTest(box.Center)?.Name}'";
             }
-            text.onLinkClicked.Raise(name);
+            text.OnLinkClicked.Raise(name);
             return null;
         }
         return $"no active button '{name}'";

@@ -24,7 +24,7 @@ public sealed partial class UiSystem
         for (var i = _elements.Count - 1; i >= 0; i--)
         {
             var element = _elements[i];
-            if (element.raycastTarget && element.IsHit(screenPoint))
+            if (element.RaycastTarget && element.IsHit(screenPoint))
             {
                 return element;
             }
@@ -177,7 +177,7 @@ public sealed partial class UiSystem
             pressedText.PressedLink = -1;
             if (target.Text == pressedText && target.Link == link && link >= 0 && pressedText.IsShown)
             {
-                pressedText.onLinkClicked.Raise(pressedText.Content.Links[link]);
+                pressedText.OnLinkClicked.Raise(pressedText.Content.Links[link]);
             }
         }
     }

@@ -84,8 +84,8 @@ public sealed partial class UiSystem : IFrameSystem
             {
                 continue;
             }
-            var scale = MathF.Max(0.01f, MathF.Min(ScreenSize.X / canvas.referenceWidth, ScreenSize.Y / canvas.referenceHeight));
-            var height = ScreenSize.Y - (canvas.keepClearOfBanner ? banner : 0f);
+            var scale = MathF.Max(0.01f, MathF.Min(ScreenSize.X / canvas.ReferenceWidth, ScreenSize.Y / canvas.ReferenceHeight));
+            var height = ScreenSize.Y - (canvas.KeepClearOfBanner ? banner : 0f);
             canvas.Scale = scale;
             canvas.Rect = new Box(0f, 0f, ScreenSize.X / scale, MathF.Max(0f, height) / scale);
             Walk(canvas.SceneObject, canvas.Rect, canvas, faded: false);
@@ -100,7 +100,7 @@ public sealed partial class UiSystem : IFrameSystem
         }
         for (var i = 0; i < _labels.Count; i++)
         {
-            _labels[i].Refresh(FaceFor(_labels[i].font));
+            _labels[i].Refresh(FaceFor(_labels[i].Font));
         }
     }
 
@@ -156,13 +156,13 @@ public sealed partial class UiSystem : IFrameSystem
             element.Faded = faded;
             if (element is Text text)
             {
-                text.Refresh(FaceFor(text.font));
+                text.Refresh(FaceFor(text.Font));
             }
             _elements.Add(element);
             if (element is Selectable control)
             {
                 _selectables.Add(control);
-                childrenFaded |= !control.interactable;
+                childrenFaded |= !control.Interactable;
             }
         }
         var children = obj.Children;
@@ -189,7 +189,7 @@ public sealed partial class UiSystem : IFrameSystem
     }
 
     private static bool Before(Canvas a, Canvas b) =>
-        a.sortOrder < b.sortOrder || (a.sortOrder == b.sortOrder && a.EnableOrder < b.EnableOrder);
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.EnableOrder < b.EnableOrder);
 
     /// <summary>A canvas inside another canvas is laid out as part of the outer one.</summary>
     private static bool IsNested(Canvas canvas)

@@ -7,30 +7,39 @@ namespace SkyRamp.Platform.Vehicles;
 /// <summary>
 /// A driver for the car on its object that follows a path by pure pursuit: it aims at a point
 /// 8 m + 0.5 s × speed ahead along the path and steers by the angle to it; it holds each stretch's
-/// target speed and brakes ahead of bends to √(grip · g / curvature). While <see cref="on"/>, it
-/// drives instead of the player; with <see cref="keyboard"/> it drives as a person would, through
+/// target speed and brakes ahead of bends to √(grip · g / curvature). While <see cref="On"/>, it
+/// drives instead of the player; with <see cref="Keyboard"/> it drives as a person would, through
 /// the player's keys (<see cref="KeyboardDriver"/>). It proves a level can be finished; it is no opponent.
 /// </summary>
 public sealed class Autopilot : Behaviour, IDriveInputSource
 {
-    public bool on;
+    [SceneField("on")]
+    public bool On;
 
     /// <summary>Drive through the keys with a person's limits instead of the analog controls.</summary>
-    public bool keyboard;
+    [SceneField("keyboard")]
+    public bool Keyboard;
 
     /// <summary>The keyboard mode's reaction time and shortest press, seconds.</summary>
-    public float reaction = KeyboardDriver.DefaultReaction;
-    public float minPress = KeyboardDriver.DefaultMinPress;
+    [SceneField("reaction")]
+    public float Reaction = KeyboardDriver.DefaultReaction;
+    [SceneField("minPress")]
+    public float MinPress = KeyboardDriver.DefaultMinPress;
 
-    public List<Vector3> points = new();
+    [SceneField("points")]
+    public List<Vector3> Points = new();
 
-    /// <summary>Target speed per point in m/s; missing or 0 means <see cref="cruiseSpeed"/>.</summary>
-    public List<float> speeds = new();
-    public bool closed;
-    public float cruiseSpeed = 20f;
+    /// <summary>Target speed per point in m/s; missing or 0 means <see cref="CruiseSpeed"/>.</summary>
+    [SceneField("speeds")]
+    public List<float> Speeds = new();
+    [SceneField("closed")]
+    public bool Closed;
+    [SceneField("cruiseSpeed")]
+    public float CruiseSpeed = 20f;
 
     /// <summary>The share of the car's grip the autopilot plans bends with.</summary>
-    public float gripShare = 0.75f;
+    [SceneField("gripShare")]
+    public float GripShare = 0.75f;
 
     private const float LookAheadBase = 8f;
     private const float LookAheadPerSpeed = 0.5f;
@@ -49,7 +58,7 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
     private readonly KeyboardDriver _keys = new();
     private bool _keysDriving;
 
-    public bool IsDriving => on && !keyboard && IsActiveAndEnabled && Path is not null;
+    public bool IsDriving => On && !Keyboard && IsActiveAndEnabled && Path is not null;
 
     /// <summary>The keyboard mode's driver: its keys in hand and the decisions it made.</summary>
     public KeyboardDriver Keys => _keys;
@@ -57,16 +66,16 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
     /// <summary>The car on this object, if any.</summary>
     public CarController? Car => _car.IsAlive() ? _car : (_car = GetBehaviour<CarController>());
 
-    /// <summary>The path being followed, built from <see cref="points"/> when their number changes.</summary>
+    /// <summary>The path being followed, built from <see cref="Points"/> when their number changes.</summary>
     public DrivingPath? Path
     {
         get
         {
-            if (_builtCount != points.Count)
+            if (_builtCount != Points.Count)
             {
-                _builtCount = points.Count;
+                _builtCount = Points.Count;
                 _segment = -1;
-                _path = points.Count >= 2 ? new DrivingPath(points, speeds, closed) : null;
+                _path = Points.Count >= 2 ? new DrivingPath(Points, Speeds, Closed) : null;
             }
             return _path;
         }
@@ -77,9 +86,9 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
 
     public void SetPath(IReadOnlyList<Vector3> pathPoints, IReadOnlyList<float>? pathSpeeds, bool isClosed)
     {
-        points = new List<Vector3>(pathPoints);
-        speeds = pathSpeeds is null ? new List<float>() : new List<float>(pathSpeeds);
-        closed = isClosed;
+        Points = new List<Vector3>(pathPoints);
+        Speeds = pathSpeeds is null ? new List<float>() : new List<float>(pathSpeeds);
+        Closed = isClosed;
         Rebuild();
     }
 
@@ -91,16 +100,16 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
         _car = GetBehaviour<CarController>();
         if (_car is not null)
         {
-            _car.autopilot = this;
+            _car.Autopilot = this;
         }
     }
 
     private void OnDisable()
     {
         StopKeys();
-        if (_car.IsAlive() && ReferenceEquals(_car.autopilot, this))
+        if (_car.IsAlive() && ReferenceEquals(_car.Autopilot, this))
         {
-            _car.autopilot = null;
+            _car.Autopilot = null;
         }
     }
 
@@ -109,7 +118,7 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
     {
         var car = Car;
         var path = Path;
-        if (!on || !keyboard || car is null || path is null)
+        if (!On || !Keyboard || car is null || path is null)
         {
             StopKeys();
             return;
@@ -117,7 +126,7 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
         if (!_keysDriving)
         {
             _keysDriving = true;
-            _keys.Start(reaction, minPress, World.Input);
+            _keys.Start(Reaction, MinPress, World.Input);
         }
         _keys.Update(this, car, path, World.Input, World.Time.Time);
     }
@@ -135,13 +144,13 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
     {
         var path = Path;
         var rb = car.Body;
-        if (path is null || rb is null || !car.grounded)
+        if (path is null || rb is null || !car.Grounded)
         {
             // Hands off in the air: the car's levelling assist sets it up for the landing.
             return default;
         }
-        var speed = car.forwardSpeed;
-        var plan = Plan(path, car, rb.position, Vector3.Transform(Vector3.UnitZ, rb.rotation), speed);
+        var speed = car.ForwardSpeed;
+        var plan = Plan(path, car, rb.Position, Vector3.Transform(Vector3.UnitZ, rb.Rotation), speed);
         var steer = Math.Clamp(plan.WheelAngle / Math.Max(1f, car.MaxSteerAngle), -1f, 1f);
         var error = plan.TargetSpeed - speed;
         var throttle = Math.Clamp(error * ThrottleGain, 0f, 1f);
@@ -169,7 +178,7 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
         var segment = path.SegmentAt(along);
         var target = SpeedOf(path, segment);
         var gravity = car.World.PhysicsWorld.Gravity.Length();
-        var grip = Math.Max(0.05f, car.grip * gripShare);
+        var grip = Math.Max(0.05f, car.Grip * GripShare);
         var reach = speed * speed / (2f * PlanningDeceleration) + LookAheadBase + LookAheadPerSpeed * speed;
         var index = path.Next(segment);
         for (var k = 0; k < Math.Min(MaxPointsAhead, path.Count); k++)
@@ -198,6 +207,6 @@ public sealed class Autopilot : Behaviour, IDriveInputSource
     private float SpeedOf(DrivingPath path, int index)
     {
         var speed = path.Speed(index);
-        return speed > 0f ? speed : Math.Max(0f, cruiseSpeed);
+        return speed > 0f ? speed : Math.Max(0f, CruiseSpeed);
     }
 }

@@ -48,8 +48,8 @@ public sealed partial class CarController
         }
         _hanging = true;
         var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, open));
-        rb.angularVelocity += axis * (HangTipRate * dt);
-        rb.velocity += open * (HangSlideRate * dt);
+        rb.AngularVelocity += axis * (HangTipRate * dt);
+        rb.Velocity += open * (HangSlideRate * dt);
     }
 
     /// <summary>The level direction the car leans over an edge toward, or zero when it stands on the road.</summary>
@@ -59,10 +59,10 @@ public sealed partial class CarController
         {
             return Vector3.Zero;
         }
-        var left = _wheels[0].grounded || _wheels[2].grounded;
-        var right = _wheels[1].grounded || _wheels[3].grounded;
-        var front = _wheels[0].grounded || _wheels[1].grounded;
-        var rear = _wheels[2].grounded || _wheels[3].grounded;
+        var left = _wheels[0].Grounded || _wheels[2].Grounded;
+        var right = _wheels[1].Grounded || _wheels[3].Grounded;
+        var front = _wheels[0].Grounded || _wheels[1].Grounded;
+        var rear = _wheels[2].Grounded || _wheels[3].Grounded;
         var away = Vector3.Zero;
         if (left != right)
         {

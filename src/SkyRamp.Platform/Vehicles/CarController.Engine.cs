@@ -66,7 +66,7 @@ public sealed partial class CarController
     private float _shiftTimer;
     private float _steerAngle;
 
-    public bool isReversing => _reversing;
+    public bool IsReversing => _reversing;
 
     /// <summary>The drive along the nose (N), the brake pedal (0 to 1) and the engine's hold-back (N).</summary>
     private readonly record struct DriveOutput(float Force, float Brake, float EngineBrake);
@@ -74,7 +74,7 @@ public sealed partial class CarController
     /// <summary>Gear, revs and the drive force (signed along the nose) and braking (0 to 1) for this step.</summary>
     private DriveOutput UpdateEngine(in DriveActions actions, float dt)
     {
-        var speed = forwardSpeed;
+        var speed = ForwardSpeed;
         if (_reversing)
         {
             if (actions.Throttle > 0f)
@@ -82,7 +82,7 @@ public sealed partial class CarController
                 _reversing = false;
             }
         }
-        else if (canControl && actions.Brake > 0f && actions.Throttle <= 0f && speed < ReverseEngageSpeed && _groundedCount > 0)
+        else if (CanControl && actions.Brake > 0f && actions.Throttle <= 0f && speed < ReverseEngageSpeed && _groundedCount > 0)
         {
             _reversing = true;
             _gear = 0;
@@ -97,7 +97,7 @@ public sealed partial class CarController
         var revs = _groundedCount > 0
             ? IdleRpm + (RedlineRpm - IdleRpm) * ratio
             : IdleRpm + (RedlineRpm - IdleRpm) * Math.Max(actions.Throttle, actions.Brake);
-        rpm += (Math.Min(revs, RedlineRpm) - rpm) * (1f - MathF.Exp(-RpmResponse * dt));
+        Rpm += (Math.Min(revs, RedlineRpm) - Rpm) * (1f - MathF.Exp(-RpmResponse * dt));
         if (!_reversing && _groundedCount > 0 && _shiftTimer <= 0f)
         {
             var wheelRpm = IdleRpm + (RedlineRpm - IdleRpm) * ratio;
@@ -115,12 +115,12 @@ public sealed partial class CarController
 
         if (_reversing)
         {
-            var reverseTop = Math.Max(0.5f, reverseTopSpeedKmh / 3.6f);
+            var reverseTop = Math.Max(0.5f, ReverseTopSpeedKmh / 3.6f);
             var pull = Taper(-speed / reverseTop);
-            return new DriveOutput(-driveForce * ReverseDriveFactor * actions.Brake * pull, 0f, 0f);
+            return new DriveOutput(-DriveForce * ReverseDriveFactor * actions.Brake * pull, 0f, 0f);
         }
-        var curve = TorqueCurve((rpm - IdleRpm) / (RedlineRpm - IdleRpm));
-        var force = driveForce * GearPull[_gear] * curve * actions.Throttle * Taper(speed / TopSpeed);
+        var curve = TorqueCurve((Rpm - IdleRpm) / (RedlineRpm - IdleRpm));
+        var force = DriveForce * GearPull[_gear] * curve * actions.Throttle * Taper(speed / TopSpeed);
         if (_shiftTimer > 0f)
         {
             force *= ShiftDriveFactor;
@@ -137,7 +137,7 @@ public sealed partial class CarController
     /// <summary>Grows with speed squared and presses the car into the road, so landings stay on it.</summary>
     private void ApplyDownforce(Rigidbody rb, in Frame frame)
     {
-        var push = Math.Min(downforce * frame.Velocity.LengthSquared(), frame.Mass * PhysicsWorld.StandardGravity * MaxDownforceG);
+        var push = Math.Min(Downforce * frame.Velocity.LengthSquared(), frame.Mass * PhysicsWorld.StandardGravity * MaxDownforceG);
         rb.AddForce(-frame.Up * push);
     }
 
@@ -146,7 +146,7 @@ public sealed partial class CarController
         var speed = frame.Velocity.Length();
         if (speed > 0.01f)
         {
-            rb.AddForce(-frame.Velocity * (airDrag * speed));
+            rb.AddForce(-frame.Velocity * (AirDrag * speed));
         }
     }
 
@@ -158,15 +158,15 @@ public sealed partial class CarController
     private void ApplyAirControl(Rigidbody rb, in Frame frame, in DriveActions actions, float dt)
     {
         var inverse = Quaternion.Conjugate(frame.Rotation);
-        var spin = Vector3.Transform(rb.angularVelocity, inverse);
+        var spin = Vector3.Transform(rb.AngularVelocity, inverse);
         // A car held still (countdown, finish) brakes, but that is no request to pitch the nose.
-        var pitch = canControl ? actions.Throttle - actions.Brake : 0f;
+        var pitch = CanControl ? actions.Throttle - actions.Brake : 0f;
         var steer = actions.SteerIsDigital || actions.Steer == 0f ? _steerInput : actions.Steer;
         // Nose down about +X, nose right about +Y, right side down about −Z.
         spin += new Vector3(pitch * AirPitchRate, steer * AirYawRate, -steer * AirRollRate) * dt;
         spin = Vector3.Clamp(spin, new Vector3(-AirMaxSpin), new Vector3(AirMaxSpin));
         spin *= Math.Max(0f, 1f - AirSpinDamping * dt);
-        if (airLevelAssist)
+        if (AirLevelAssist)
         {
             var tilt = Vector3.Transform(Vector3.Cross(frame.Up, LevelUp(frame.Velocity)), inverse);
             var settle = Math.Max(0f, 1f - AirLevelDamping * dt);
@@ -175,7 +175,7 @@ public sealed partial class CarController
                 spin.Y,
                 spin.Z * settle + tilt.Z * AirLevelStrength * dt);
         }
-        rb.angularVelocity = Vector3.Transform(spin, frame.Rotation);
+        rb.AngularVelocity = Vector3.Transform(spin, frame.Rotation);
     }
 
     /// <summary>Up for a car flying along <paramref name="velocity"/>: no roll, the nose along the flight within limits.</summary>

@@ -37,17 +37,17 @@ public sealed partial class CarController
     private bool _steerDigital;
 
     /// <summary>The steering input after the digital ramp, −1 to 1 (the analog input as given).</summary>
-    public float steerInput => _steerInput;
+    public float SteerInput => _steerInput;
 
     /// <summary>The full lock a held steer key reaches at the current speed, degrees.</summary>
-    public float DigitalSteerLock => DigitalLockAt(MathF.Abs(forwardSpeed));
+    public float DigitalSteerLock => DigitalLockAt(MathF.Abs(ForwardSpeed));
 
     /// <summary>The full lock a held key reaches at this speed (m/s), degrees: the grip's limit, at most the lock at rest.</summary>
     public float DigitalLockAt(float speed)
     {
-        var lateral = DigitalLockGripShare * grip * World.PhysicsWorld.Gravity.Length();
+        var lateral = DigitalLockGripShare * Grip * World.PhysicsWorld.Gravity.Length();
         var radians = MathF.Atan(Wheelbase * lateral / Math.Max(1f, speed * speed));
-        return Math.Min(steerAngleAtRest, radians * (180f / MathF.PI));
+        return Math.Min(SteerAngleAtRest, radians * (180f / MathF.PI));
     }
 
     /// <summary>Seconds a held steer key takes from centre to full at this speed (m/s).</summary>
@@ -88,7 +88,7 @@ public sealed partial class CarController
             _steerDigital = false;
         }
 
-        var speed = MathF.Abs(forwardSpeed);
+        var speed = MathF.Abs(ForwardSpeed);
         if (_steerDigital)
         {
             _steerInput = RampDigital(_steerInput, MathF.Sign(steer) * MathF.Min(1f, MathF.Abs(steer)), DigitalRiseSeconds(speed), dt);
@@ -102,7 +102,7 @@ public sealed partial class CarController
         var limit = MaxSteerAngle;
         var target = steer * limit;
         // Back to centre faster than away from it, as a self-aligning wheel does.
-        var rate = steerRate * (MathF.Abs(target) < MathF.Abs(_steerAngle) ? SteerReturnFactor : 1f) * dt;
+        var rate = SteerRate * (MathF.Abs(target) < MathF.Abs(_steerAngle) ? SteerReturnFactor : 1f) * dt;
         var delta = Math.Clamp(target - _steerAngle, -rate, rate);
         _steerAngle = Math.Clamp(_steerAngle + delta, -limit, limit);
     }
@@ -110,16 +110,16 @@ public sealed partial class CarController
     /// <summary>Takes out yaw the steering does not ask for; the handbrake turns it off for a deliberate slide.</summary>
     private void ApplyYawAssist(Rigidbody rb, in Frame frame, in DriveActions actions, float dt)
     {
-        if (actions.Handbrake || _groundedCount < 2 || MathF.Abs(forwardSpeed) < YawAssistMinSpeed)
+        if (actions.Handbrake || _groundedCount < 2 || MathF.Abs(ForwardSpeed) < YawAssistMinSpeed)
         {
             return;
         }
-        var yawRate = Vector3.Dot(rb.angularVelocity, frame.Up);
-        var asked = forwardSpeed * MathF.Tan(_steerAngle * (MathF.PI / 180f)) / Wheelbase;
+        var yawRate = Vector3.Dot(rb.AngularVelocity, frame.Up);
+        var asked = ForwardSpeed * MathF.Tan(_steerAngle * (MathF.PI / 180f)) / Wheelbase;
         var excess = yawRate - Math.Clamp(yawRate, Math.Min(0f, asked), Math.Max(0f, asked));
         if (excess != 0f)
         {
-            rb.angularVelocity -= frame.Up * (excess * (1f - MathF.Exp(-YawAssistRate * dt)));
+            rb.AngularVelocity -= frame.Up * (excess * (1f - MathF.Exp(-YawAssistRate * dt)));
         }
     }
 }

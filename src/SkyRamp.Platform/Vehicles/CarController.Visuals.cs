@@ -22,15 +22,15 @@ public sealed partial class CarController
         {
             var wheel = WheelTransform(i);
             ref var state = ref _wheels[i];
-            _spinRate[i] = state.grounded
-                ? state.rollingSpeed / Math.Max(0.05f, wheelRadius)
+            _spinRate[i] = state.Grounded
+                ? state.RollingSpeed / Math.Max(0.05f, WheelRadius)
                 : _spinRate[i] * Math.Max(0f, 1f - AirSpinDecay * dt);
             _spin[i] = (_spin[i] + _spinRate[i] * dt) % (2f * MathF.PI);
             if (wheel is null || !wheel.SceneObject.IsAlive())
             {
                 continue;
             }
-            var drop = Math.Clamp(state.hitDistance, wheelRadius, wheelRadius + suspensionTravel) - wheelRadius;
+            var drop = Math.Clamp(state.HitDistance, WheelRadius, WheelRadius + SuspensionTravel) - WheelRadius;
             var centre = MountOf(i) - Vector3.UnitY * drop;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[i]);
             if (IsFront(i))
@@ -43,9 +43,9 @@ public sealed partial class CarController
 
     private Transform? WheelTransform(int wheel) => wheel switch
     {
-        0 => frontLeftWheel,
-        1 => frontRightWheel,
-        2 => rearLeftWheel,
-        _ => rearRightWheel,
+        0 => FrontLeftWheel,
+        1 => FrontRightWheel,
+        2 => RearLeftWheel,
+        _ => RearRightWheel,
     };
 }

@@ -6,27 +6,27 @@ namespace SkyRamp.Platform.Vehicles;
 /// <summary>One wheel after the last physics step.</summary>
 public struct WheelState
 {
-    public bool grounded;
+    public bool Grounded;
 
     /// <summary>Metres the spring is shortened from its rest length, 0 to the travel.</summary>
-    public float compression;
+    public float Compression;
 
     /// <summary>How far down the ray the ground was (the travel plus the radius when in the air).</summary>
-    public float hitDistance;
+    public float HitDistance;
 
-    public Vector3 contactPoint;
-    public Vector3 contactNormal;
+    public Vector3 ContactPoint;
+    public Vector3 ContactNormal;
 
     /// <summary>Newtons the suspension pushes with (the tyre's load).</summary>
-    public float load;
+    public float Load;
 
     /// <summary>Grip asked for over grip available: above 1 the tyre slides.</summary>
-    public float slip;
+    public float Slip;
 
     /// <summary>The ground's speed under the tyre along its rolling direction, m/s.</summary>
-    public float rollingSpeed;
+    public float RollingSpeed;
 
-    public Collider? ground;
+    public Collider? Ground;
 }
 
 public sealed partial class CarController
@@ -60,9 +60,9 @@ public sealed partial class CarController
     private int _groundedCount;
 
     private Vector3 MountOf(int wheel) => new(
-        wheel % 2 == 0 ? -halfTrack : halfTrack,
-        mountHeight,
-        wheel < 2 ? frontAxle : rearAxle);
+        wheel % 2 == 0 ? -HalfTrack : HalfTrack,
+        MountHeight,
+        wheel < 2 ? FrontAxle : RearAxle);
 
     private static bool IsFront(int wheel) => wheel < 2;
 
@@ -70,45 +70,45 @@ public sealed partial class CarController
     private void CastWheels(Rigidbody rb, in Frame frame, float dt)
     {
         var physics = World.PhysicsWorld;
-        var length = suspensionTravel + wheelRadius;
+        var length = SuspensionTravel + WheelRadius;
         _groundedCount = 0;
         for (var i = 0; i < WheelCount; i++)
         {
             ref var w = ref _wheels[i];
             var mount = frame.Pivot + Vector3.Transform(MountOf(i), frame.Rotation);
-            var previous = w.compression;
+            var previous = w.Compression;
             if (physics.Raycast(mount, -frame.Up, length, out var hit, rb))
             {
-                var compression = Math.Clamp(length - hit.distance, 0f, suspensionTravel);
+                var compression = Math.Clamp(length - hit.Distance, 0f, SuspensionTravel);
                 if (_suspensionFresh)
                 {
                     previous = compression;
                 }
                 var speed = (compression - previous) / dt;
-                var damping = speed > 0f ? compressionDamping : reboundDamping;
-                w.grounded = true;
-                w.compression = compression;
-                w.hitDistance = hit.distance;
-                w.contactPoint = hit.point;
-                w.contactNormal = hit.normal;
-                w.ground = hit.collider;
-                w.load = springStiffness * compression + damping * speed;
+                var damping = speed > 0f ? CompressionDamping : ReboundDamping;
+                w.Grounded = true;
+                w.Compression = compression;
+                w.HitDistance = hit.Distance;
+                w.ContactPoint = hit.Point;
+                w.ContactNormal = hit.Normal;
+                w.Ground = hit.Collider;
+                w.Load = SpringStiffness * compression + damping * speed;
                 _groundedCount++;
             }
             else
             {
-                w.grounded = false;
-                w.compression = 0f;
-                w.hitDistance = length;
-                w.load = 0f;
-                w.slip = 0f;
-                w.ground = null;
+                w.Grounded = false;
+                w.Compression = 0f;
+                w.HitDistance = length;
+                w.Load = 0f;
+                w.Slip = 0f;
+                w.Ground = null;
             }
         }
         _suspensionFresh = false;
         for (var axle = 0; axle < WheelCount; axle += 2)
         {
-            var roll = antiRoll * (_wheels[axle].compression - _wheels[axle + 1].compression);
+            var roll = AntiRoll * (_wheels[axle].Compression - _wheels[axle + 1].Compression);
             AddLoad(ref _wheels[axle], roll);
             AddLoad(ref _wheels[axle + 1], -roll);
         }
@@ -116,15 +116,15 @@ public sealed partial class CarController
         {
             ref var w = ref _wheels[i];
             // A spring pushes, never pulls; the cap keeps a hard landing from flinging the car.
-            w.load = w.grounded ? Math.Clamp(w.load, 0f, maxSuspensionForce) : 0f;
+            w.Load = w.Grounded ? Math.Clamp(w.Load, 0f, MaxSuspensionForce) : 0f;
         }
     }
 
     private static void AddLoad(ref WheelState wheel, float amount)
     {
-        if (wheel.grounded)
+        if (wheel.Grounded)
         {
-            wheel.load += amount;
+            wheel.Load += amount;
         }
     }
 
@@ -146,14 +146,14 @@ public sealed partial class CarController
         for (var i = 0; i < WheelCount; i++)
         {
             ref var w = ref _wheels[i];
-            if (!w.grounded)
+            if (!w.Grounded)
             {
                 continue;
             }
             var mount = frame.Pivot + Vector3.Transform(MountOf(i), frame.Rotation);
-            rb.AddForceAtPosition(w.contactNormal * w.load, mount);
+            rb.AddForceAtPosition(w.ContactNormal * w.Load, mount);
 
-            var n = w.contactNormal;
+            var n = w.ContactNormal;
             var heading = IsFront(i) ? frontForward : frame.Forward;
             var along = heading - n * Vector3.Dot(heading, n);
             if (along.LengthSquared() < 1e-6f)
@@ -162,12 +162,12 @@ public sealed partial class CarController
             }
             along = Vector3.Normalize(along);
             var side = Vector3.Cross(n, along);
-            var pointVelocity = rb.GetPointVelocity(w.contactPoint);
+            var pointVelocity = rb.GetPointVelocity(w.ContactPoint);
             var vLong = Vector3.Dot(pointVelocity, along);
             var vSide = Vector3.Dot(pointVelocity, side);
-            w.rollingSpeed = vLong;
+            w.RollingSpeed = vLong;
             var sliding = actions.Handbrake && !IsFront(i);
-            var available = grip * w.load * (IsFront(i) ? 1f : RearGripBias) * (sliding ? handbrakeGrip : 1f);
+            var available = Grip * w.Load * (IsFront(i) ? 1f : RearGripBias) * (sliding ? HandbrakeGrip : 1f);
 
             var peak = Math.Max(PeakSlipSpeed, MathF.Abs(vLong) * MathF.Tan(PeakSlipAngleRadians));
             var sideForce = _hanging ? 0f : -available * Math.Clamp(vSide / peak, -1f, 1f);
@@ -176,7 +176,7 @@ public sealed partial class CarController
             sideForce = Math.Clamp(sideForce, -stopSide, stopSide);
             var longForce = drive.Force * DriveShare(i) - vLong * RollingResistance;
             var stopLong = MathF.Abs(vLong) * massShare / dt;
-            var braking = drive.Brake * brakeForce / WheelCount + drive.EngineBrake * DriveShare(i) + (sliding ? HandbrakeForce : 0f);
+            var braking = drive.Brake * BrakeForce / WheelCount + drive.EngineBrake * DriveShare(i) + (sliding ? HandbrakeForce : 0f);
             longForce -= MathF.CopySign(Math.Min(braking, stopLong), vLong);
             if (hold > 0f)
             {
@@ -189,21 +189,21 @@ public sealed partial class CarController
                 }
             }
             var asked = MathF.Sqrt(sideForce * sideForce + longForce * longForce);
-            w.slip = available > 0f ? asked / available : (asked > 0f ? float.PositiveInfinity : 0f);
+            w.Slip = available > 0f ? asked / available : (asked > 0f ? float.PositiveInfinity : 0f);
             if (asked > available)
             {
                 var scale = available / asked;
                 sideForce *= scale;
                 longForce *= scale;
             }
-            var lift = Vector3.Dot(frame.CentreOfMass - w.contactPoint, n) * TyreForceLift;
-            rb.AddForceAtPosition(side * sideForce + along * longForce, w.contactPoint + n * lift);
+            var lift = Vector3.Dot(frame.CentreOfMass - w.ContactPoint, n) * TyreForceLift;
+            rb.AddForceAtPosition(side * sideForce + along * longForce, w.ContactPoint + n * lift);
         }
     }
 
     private float DriveShare(int wheel)
     {
-        var front = Math.Clamp(frontDriveShare, 0f, 1f);
+        var front = Math.Clamp(FrontDriveShare, 0f, 1f);
         return (IsFront(wheel) ? front : 1f - front) * 0.5f;
     }
 }

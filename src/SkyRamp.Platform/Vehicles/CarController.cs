@@ -14,87 +14,118 @@ namespace SkyRamp.Platform.Vehicles;
 public sealed partial class CarController : Behaviour, IFixedStep
 {
     // Geometry, in the object's axes.
-    public float halfTrack = 0.82f;
-    public float frontAxle = 1.3f;
-    public float rearAxle = -1.25f;
-    public float mountHeight = -0.1f;
-    public float wheelRadius = 0.36f;
-    public float suspensionTravel = 0.45f;
+    [SceneField("halfTrack")]
+    public float HalfTrack = 0.82f;
+    [SceneField("frontAxle")]
+    public float FrontAxle = 1.3f;
+    [SceneField("rearAxle")]
+    public float RearAxle = -1.25f;
+    [SceneField("mountHeight")]
+    public float MountHeight = -0.1f;
+    [SceneField("wheelRadius")]
+    public float WheelRadius = 0.36f;
+    [SceneField("suspensionTravel")]
+    public float SuspensionTravel = 0.45f;
 
     /// <summary>Put on the rigidbody as it wakes: well below the chassis middle, so landings stay upright.</summary>
-    public Vector3 centerOfMass = new(0f, -0.4f, 0.05f);
+    [SceneField("centerOfMass")]
+    public Vector3 CenterOfMass = new(0f, -0.4f, 0.05f);
 
     // Suspension, per wheel.
-    public float springStiffness = 30000f;
-    public float compressionDamping = 2800f;
-    public float reboundDamping = 2000f;
-    public float maxSuspensionForce = 28000f;
-    public float antiRoll = 9000f;
+    [SceneField("springStiffness")]
+    public float SpringStiffness = 30000f;
+    [SceneField("compressionDamping")]
+    public float CompressionDamping = 2800f;
+    [SceneField("reboundDamping")]
+    public float ReboundDamping = 2000f;
+    [SceneField("maxSuspensionForce")]
+    public float MaxSuspensionForce = 28000f;
+    [SceneField("antiRoll")]
+    public float AntiRoll = 9000f;
 
     // Engine and brakes.
-    public float topSpeedKmh = 160f;
-    public float reverseTopSpeedKmh = 30f;
-    public float driveForce = 13000f;
-    public float frontDriveShare = 0.4f;
-    public float brakeForce = 18000f;
+    [SceneField("topSpeedKmh")]
+    public float TopSpeedKmh = 160f;
+    [SceneField("reverseTopSpeedKmh")]
+    public float ReverseTopSpeedKmh = 30f;
+    [SceneField("driveForce")]
+    public float DriveForce = 13000f;
+    [SceneField("frontDriveShare")]
+    public float FrontDriveShare = 0.4f;
+    [SceneField("brakeForce")]
+    public float BrakeForce = 18000f;
 
     // Tyres and steering.
-    public float grip = 1.2f;
-    public float handbrakeGrip = 0.35f;
-    public float steerAngleAtRest = 30f;
-    public float steerAngleAtTopSpeed = 6f;
-    public float steerRate = 110f;
+    [SceneField("grip")]
+    public float Grip = 1.2f;
+    [SceneField("handbrakeGrip")]
+    public float HandbrakeGrip = 0.35f;
+    [SceneField("steerAngleAtRest")]
+    public float SteerAngleAtRest = 30f;
+    [SceneField("steerAngleAtTopSpeed")]
+    public float SteerAngleAtTopSpeed = 6f;
+    [SceneField("steerRate")]
+    public float SteerRate = 110f;
 
     // Aerodynamics and air control.
-    public float downforce = 2.5f;
-    public float airDrag = 0.35f;
-    public bool airLevelAssist = true;
+    [SceneField("downforce")]
+    public float Downforce = 2.5f;
+    [SceneField("airDrag")]
+    public float AirDrag = 0.35f;
+    [SceneField("airLevelAssist")]
+    public bool AirLevelAssist = true;
 
     /// <summary>Driver input on; off, the car gets no throttle and holds its brakes.</summary>
-    public bool canControl = true;
+    [SceneField("canControl")]
+    public bool CanControl = true;
 
     /// <summary>Asleep: the body at rest and no forces at all, until cleared.</summary>
-    public bool isSleeping;
+    [SceneField("isSleeping")]
+    public bool IsSleeping;
 
-    public Transform? frontLeftWheel;
-    public Transform? frontRightWheel;
-    public Transform? rearLeftWheel;
-    public Transform? rearRightWheel;
+    [SceneField("frontLeftWheel")]
+    public Transform? FrontLeftWheel;
+    [SceneField("frontRightWheel")]
+    public Transform? FrontRightWheel;
+    [SceneField("rearLeftWheel")]
+    public Transform? RearLeftWheel;
+    [SceneField("rearRightWheel")]
+    public Transform? RearRightWheel;
 
     private Rigidbody? _body;
     private int _seenTeleports;
     private bool _asleepApplied;
 
     /// <summary>A driver that overrides the player while it drives (the autopilot).</summary>
-    public IDriveInputSource? autopilot { get; set; }
+    public IDriveInputSource? Autopilot { get; set; }
 
     public Rigidbody? Body => _body.IsAlive() ? _body : null;
 
-    public float speedKmh => (_body.IsAlive() ? _body.velocity.Length() : 0f) * 3.6f;
+    public float SpeedKmh => (_body.IsAlive() ? _body.Velocity.Length() : 0f) * 3.6f;
 
     /// <summary>Speed along the car's nose, m/s; negative when rolling backwards.</summary>
-    public float forwardSpeed { get; private set; }
+    public float ForwardSpeed { get; private set; }
 
     /// <summary>Engine speed, idle to redline: for the engine sound's pitch.</summary>
-    public float rpm { get; private set; } = IdleRpm;
+    public float Rpm { get; private set; } = IdleRpm;
 
     /// <summary>−1 in reverse, else 1 to the top gear.</summary>
-    public int gear => _reversing ? -1 : _gear + 1;
+    public int Gear => _reversing ? -1 : _gear + 1;
 
-    public bool grounded => _groundedCount > 0;
+    public bool Grounded => _groundedCount > 0;
 
-    public int groundedWheels => _groundedCount;
+    public int GroundedWheels => _groundedCount;
 
     /// <summary>The front wheels' angle now, degrees (positive: right).</summary>
-    public float steerAngle => _steerAngle;
+    public float SteerAngle => _steerAngle;
 
     /// <summary>The steering lock the current speed allows, degrees.</summary>
     public float MaxSteerAngle =>
-        Lerp(steerAngleAtRest, steerAngleAtTopSpeed, MathF.Sqrt(Math.Clamp(MathF.Abs(forwardSpeed) / TopSpeed, 0f, 1f)));
+        Lerp(SteerAngleAtRest, SteerAngleAtTopSpeed, MathF.Sqrt(Math.Clamp(MathF.Abs(ForwardSpeed) / TopSpeed, 0f, 1f)));
 
-    public float Wheelbase => frontAxle - rearAxle;
+    public float Wheelbase => FrontAxle - RearAxle;
 
-    public float TopSpeed => Math.Max(1f, topSpeedKmh / 3.6f);
+    public float TopSpeed => Math.Max(1f, TopSpeedKmh / 3.6f);
 
     /// <summary>The actions the car drove with in its last step.</summary>
     public DriveActions LastActions { get; private set; }
@@ -103,13 +134,13 @@ public sealed partial class CarController : Behaviour, IFixedStep
 
     public void Sleep()
     {
-        isSleeping = true;
+        IsSleeping = true;
         ApplySleep();
     }
 
     public void WakeUp()
     {
-        isSleeping = false;
+        IsSleeping = false;
         if (_asleepApplied)
         {
             _asleepApplied = false;
@@ -123,8 +154,8 @@ public sealed partial class CarController : Behaviour, IFixedStep
         if (_body.IsAlive())
         {
             _body.Teleport(position, rotation);
-            _body.velocity = Vector3.Zero;
-            _body.angularVelocity = Vector3.Zero;
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
             _seenTeleports = _body.TeleportCount;
         }
         else
@@ -135,8 +166,8 @@ public sealed partial class CarController : Behaviour, IFixedStep
         _steerInput = 0f;
         _gear = 0;
         _reversing = false;
-        forwardSpeed = 0f;
-        rpm = IdleRpm;
+        ForwardSpeed = 0f;
+        Rpm = IdleRpm;
         ResetSuspension();
     }
 
@@ -146,7 +177,7 @@ public sealed partial class CarController : Behaviour, IFixedStep
         _suspensionFresh = true;
         for (var i = 0; i < WheelCount; i++)
         {
-            _wheels[i].compression = 0f;
+            _wheels[i].Compression = 0f;
         }
     }
 
@@ -168,7 +199,7 @@ public sealed partial class CarController : Behaviour, IFixedStep
             _body = GetBehaviour<Rigidbody>();
             if (_body is not null)
             {
-                _body.centerOfMass = centerOfMass;
+                _body.CenterOfMass = CenterOfMass;
                 _seenTeleports = _body.TeleportCount;
             }
         }
@@ -187,7 +218,7 @@ public sealed partial class CarController : Behaviour, IFixedStep
             _seenTeleports = rb.TeleportCount;
             ResetSuspension();
         }
-        if (isSleeping)
+        if (IsSleeping)
         {
             ApplySleep();
             return;
@@ -200,14 +231,14 @@ public sealed partial class CarController : Behaviour, IFixedStep
         LastActions = actions;
         if (rb.IsSleeping)
         {
-            if (!actions.AnyDriving || !canControl)
+            if (!actions.AnyDriving || !CanControl)
             {
                 return;
             }
             rb.WakeUp();
         }
         var frame = new Frame(rb);
-        forwardSpeed = Vector3.Dot(frame.Velocity, frame.Forward);
+        ForwardSpeed = Vector3.Dot(frame.Velocity, frame.Forward);
         UpdateSteering(actions, deltaTime);
         CastWheels(rb, frame, deltaTime);
         var drive = UpdateEngine(actions, deltaTime);
@@ -227,11 +258,11 @@ public sealed partial class CarController : Behaviour, IFixedStep
 
     private DriveActions ReadActions(float deltaTime)
     {
-        if (!canControl)
+        if (!CanControl)
         {
             return new DriveActions(0f, 1f, 0f, false, false);
         }
-        var source = autopilot;
+        var source = Autopilot;
         var actions = source is { IsDriving: true } ? source.GetActions(this, deltaTime) : VehicleInput.Read(World);
         return actions.Clamped();
     }
@@ -243,8 +274,8 @@ public sealed partial class CarController : Behaviour, IFixedStep
             return;
         }
         _asleepApplied = true;
-        _body.velocity = Vector3.Zero;
-        _body.angularVelocity = Vector3.Zero;
+        _body.Velocity = Vector3.Zero;
+        _body.AngularVelocity = Vector3.Zero;
         _body.Sleep();
     }
 
@@ -255,13 +286,13 @@ public sealed partial class CarController : Behaviour, IFixedStep
     {
         public Frame(Rigidbody rb)
         {
-            Pivot = rb.position;
-            Rotation = rb.rotation;
+            Pivot = rb.Position;
+            Rotation = rb.Rotation;
             Up = Vector3.Transform(Vector3.UnitY, Rotation);
             Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
             Right = Vector3.Transform(Vector3.UnitX, Rotation);
-            Velocity = rb.velocity;
-            CentreOfMass = rb.worldCenterOfMass;
+            Velocity = rb.Velocity;
+            CentreOfMass = rb.WorldCenterOfMass;
             Mass = rb.SafeMass;
         }
 

@@ -6,36 +6,48 @@ using SkyRamp.Platform.Scenes;
 namespace SkyRamp.Platform.Vehicles;
 
 /// <summary>
-/// A chase camera on its own object: it follows a point behind and above <see cref="target"/>
+/// A chase camera on its own object: it follows a point behind and above <see cref="Target"/>
 /// with critically damped smoothing, aims a little ahead along the car's velocity, never rolls,
 /// and follows the velocity rather than the nose while the car flies. The field of view widens
 /// with speed, and past a brisk speed a small shake runs through the view while the wheels are on the
-/// road; a renderer camera on the same object reads <see cref="fieldOfView"/>. When the car is put
+/// road; a renderer camera on the same object reads <see cref="FieldOfView"/>. When the car is put
 /// somewhere (a respawn, a reset) the camera snaps there at once. Runs after every behaviour's
 /// frame, so it sees where the car was drawn.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
-    public Transform? target;
-    public float distance = 6.5f;
-    public float height = 2.4f;
-    public float lookHeight = 0.9f;
-    public float lookAheadSeconds = 0.3f;
+    [SceneField("target")]
+    public Transform? Target;
+    [SceneField("distance")]
+    public float Distance = 6.5f;
+    [SceneField("height")]
+    public float Height = 2.4f;
+    [SceneField("lookHeight")]
+    public float LookHeight = 0.9f;
+    [SceneField("lookAheadSeconds")]
+    public float LookAheadSeconds = 0.3f;
 
     /// <summary>Seconds the follow takes to settle.</summary>
-    public float followTime = 0.18f;
-    public float minFieldOfView = 62f;
+    [SceneField("followTime")]
+    public float FollowTime = 0.18f;
+    [SceneField("minFieldOfView")]
+    public float MinFieldOfView = 62f;
 
     // Wide enough at speed that the road's edges stream past the corners of the view.
-    public float maxFieldOfView = 80f;
-    public float fullFieldOfViewKmh = 150f;
+    [SceneField("maxFieldOfView")]
+    public float MaxFieldOfView = 80f;
+    [SceneField("fullFieldOfViewKmh")]
+    public float FullFieldOfViewKmh = 150f;
 
-    /// <summary>The shake starts at a brisk road speed and is full at <see cref="fullShakeKmh"/>.</summary>
-    public float shakeFromKmh = 80f;
-    public float fullShakeKmh = 160f;
+    /// <summary>The shake starts at a brisk road speed and is full at <see cref="FullShakeKmh"/>.</summary>
+    [SceneField("shakeFromKmh")]
+    public float ShakeFromKmh = 80f;
+    [SceneField("fullShakeKmh")]
+    public float FullShakeKmh = 160f;
 
     /// <summary>Metres the eye wanders each way, across and up, at full shake: felt, never enough to lose the road.</summary>
-    public float shakeAmplitude = 0.045f;
+    [SceneField("shakeAmplitude")]
+    public float ShakeAmplitude = 0.045f;
 
     private const float MaxLookAhead = 10f;
     private const float AirborneHeadingSpeed = 3f;
@@ -67,7 +79,7 @@ public sealed class DrivingCamera : Behaviour
     private Rigidbody? _targetBody;
     private CarController? _targetCar;
 
-    public float fieldOfView { get; private set; } = 60f;
+    public float FieldOfView { get; private set; } = 60f;
 
     public bool IsCinematic { get; private set; }
 
@@ -81,9 +93,9 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>On, the camera circles the car slowly (the finish); off, it returns to the chase.</summary>
     public void SetCinematic(bool on)
     {
-        if (on && !IsCinematic && target.IsAliveTransform())
+        if (on && !IsCinematic && Target.IsAliveTransform())
         {
-            var offset = Transform.Position - target!.Position;
+            var offset = Transform.Position - Target!.Position;
             _orbitAngle = MathF.Atan2(offset.X, offset.Z);
         }
         IsCinematic = on;
@@ -99,7 +111,7 @@ public sealed class DrivingCamera : Behaviour
 
     internal void Follow(float dt)
     {
-        if (!target.IsAliveTransform())
+        if (!Target.IsAliveTransform())
         {
             return;
         }
@@ -107,7 +119,7 @@ public sealed class DrivingCamera : Behaviour
         {
             return;
         }
-        var car = target!;
+        var car = Target!;
         if (!ReferenceEquals(car, _cachedTarget))
         {
             _cachedTarget = car;
@@ -119,8 +131,8 @@ public sealed class DrivingCamera : Behaviour
         var snap = !_placed || teleports != _seenTeleports || Vector3.DistanceSquared(position, _lastTarget) > SnapDistance * SnapDistance;
         _seenTeleports = teleports;
         _lastTarget = position;
-        var velocity = _targetBody.IsAlive() ? _targetBody.velocity : Vector3.Zero;
-        var flying = _targetCar.IsAlive() && !_targetCar.grounded;
+        var velocity = _targetBody.IsAlive() ? _targetBody.Velocity : Vector3.Zero;
+        var flying = _targetCar.IsAlive() && !_targetCar.Grounded;
         var flatVelocity = new Vector3(velocity.X, 0f, velocity.Z);
         var wanted = flying && flatVelocity.Length() > AirborneHeadingSpeed ? flatVelocity : Flat(car.Forward);
         if (wanted.LengthSquared() > 1e-6f)
@@ -136,19 +148,19 @@ public sealed class DrivingCamera : Behaviour
         {
             _orbitAngle += OrbitSpeed * dt;
             goal = position + new Vector3(MathF.Sin(_orbitAngle), 0f, MathF.Cos(_orbitAngle)) * OrbitRadius + Vector3.UnitY * OrbitHeight;
-            look = position + Vector3.UnitY * lookHeight;
+            look = position + Vector3.UnitY * LookHeight;
             smoothTime = CinematicFollowTime;
         }
         else
         {
-            goal = position - _heading * distance + Vector3.UnitY * height;
-            var ahead = velocity * lookAheadSeconds;
+            goal = position - _heading * Distance + Vector3.UnitY * Height;
+            var ahead = velocity * LookAheadSeconds;
             if (ahead.Length() > MaxLookAhead)
             {
                 ahead = Vector3.Normalize(ahead) * MaxLookAhead;
             }
-            look = position + Vector3.UnitY * lookHeight + ahead;
-            smoothTime = followTime;
+            look = position + Vector3.UnitY * LookHeight + ahead;
+            smoothTime = FollowTime;
         }
         if (snap)
         {
@@ -162,12 +174,12 @@ public sealed class DrivingCamera : Behaviour
         var kmh = velocity.Length() * 3.6f;
         var eye = _eye + Shake(kmh, flying, dt);
         Transform.SetPositionAndRotation(eye, Smoothing.LookRotation(look - eye, Vector3.UnitY));
-        var speedShare = Math.Clamp(kmh / Math.Max(1f, fullFieldOfViewKmh), 0f, 1f);
-        var fov = minFieldOfView + (maxFieldOfView - minFieldOfView) * speedShare;
-        fieldOfView = snap ? fov : Smoothing.Approach(fieldOfView, fov, FieldOfViewRate, dt);
+        var speedShare = Math.Clamp(kmh / Math.Max(1f, FullFieldOfViewKmh), 0f, 1f);
+        var fov = MinFieldOfView + (MaxFieldOfView - MinFieldOfView) * speedShare;
+        FieldOfView = snap ? fov : Smoothing.Approach(FieldOfView, fov, FieldOfViewRate, dt);
         if (GetBehaviour<Rendering.Camera>() is { } lens)
         {
-            lens.fieldOfView = fieldOfView;
+            lens.FieldOfView = FieldOfView;
         }
         _placed = true;
     }
@@ -176,7 +188,7 @@ public sealed class DrivingCamera : Behaviour
     private Vector3 Shake(float kmh, bool flying, float dt)
     {
         _shakeTime += dt;
-        var share = Math.Clamp((kmh - shakeFromKmh) / Math.Max(1f, fullShakeKmh - shakeFromKmh), 0f, 1f);
+        var share = Math.Clamp((kmh - ShakeFromKmh) / Math.Max(1f, FullShakeKmh - ShakeFromKmh), 0f, 1f);
         if (share <= 0f || flying || IsCinematic)
         {
             return Vector3.Zero;
@@ -185,7 +197,7 @@ public sealed class DrivingCamera : Behaviour
         var x = 0.6f * MathF.Sin(t * ShakeHzA) + 0.4f * MathF.Sin(t * ShakeHzB + 1.3f);
         var y = 0.6f * MathF.Sin(t * ShakeHzC + 0.7f) + 0.4f * MathF.Sin(t * ShakeHzD + 2.1f);
         var across = new Vector3(_heading.Z, 0f, -_heading.X);
-        return (across * x + Vector3.UnitY * y) * (shakeAmplitude * share);
+        return (across * x + Vector3.UnitY * y) * (ShakeAmplitude * share);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

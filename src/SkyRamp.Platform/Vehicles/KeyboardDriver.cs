@@ -93,9 +93,9 @@ public sealed class KeyboardDriver
         {
             return;
         }
-        var up = Vector3.Transform(Vector3.UnitY, rb.rotation);
-        Remember(new Pose(now, rb.position, Vector3.Transform(Vector3.UnitZ, rb.rotation), rb.velocity,
-            Vector3.Dot(rb.angularVelocity, up), car.forwardSpeed, car.grounded));
+        var up = Vector3.Transform(Vector3.UnitY, rb.Rotation);
+        Remember(new Pose(now, rb.Position, Vector3.Transform(Vector3.UnitZ, rb.Rotation), rb.Velocity,
+            Vector3.Dot(rb.AngularVelocity, up), car.ForwardSpeed, car.Grounded));
         Imagine(car, now);
 
         // A press ends when its decision said it would (never before its minimum).
@@ -114,7 +114,7 @@ public sealed class KeyboardDriver
         }
         _nextDecision = now + DecisionSeconds - 1e-6;
         Decisions++;
-        if (!seen.Grounded || !car.canControl)
+        if (!seen.Grounded || !car.CanControl)
         {
             // Hands off in the air, as the analog autopilot: the car levels itself for the landing.
             DecideSteer(input, 0, now, now + MinPress);
@@ -218,7 +218,7 @@ public sealed class KeyboardDriver
         }
         var dt = (float)(now - _imaginedAt);
         _imaginedAt = now;
-        var rise = car.DigitalRiseSeconds(MathF.Abs(car.forwardSpeed));
+        var rise = car.DigitalRiseSeconds(MathF.Abs(car.ForwardSpeed));
         for (var left = dt; left > 1e-6f; left -= ImagineStep)
         {
             _imaginedSteer = CarController.RampDigital(_imaginedSteer, _steerKey, rise, Math.Min(ImagineStep, left));

@@ -36,7 +36,7 @@ public sealed class VehicleContentTests : IDisposable
             Assert.NotNull(material);
             Assert.Equal("Materials/Vehicles/" + VehicleOrder[i], material.Path);
             // Before any skin is picked the model shows skin 0, so the first look matches the default.
-            Assert.Equal(VehiclePaint.TexturePath(i, 0), material.mainTexture?.Path);
+            Assert.Equal(VehiclePaint.TexturePath(i, 0), material.MainTexture?.Path);
             if (material.IsKeywordEnabled(Material.EmissionKeyword))
             {
                 Assert.Equal(VehiclePaint.TexturePath(i, 0), material.GetTexture(Material.EmissionMapName)?.Path);

@@ -34,16 +34,16 @@ public sealed class GameplaySceneRecoveryTests : IDisposable
         var run = LocalGameManager.Instance!;
         var car = _game.World.FindFirst<CarController>()!;
         var recovery = _game.World.FindFirst<CarRecovery>()!;
-        _game.World.FindFirst<Autopilot>()!.on = true;
+        _game.World.FindFirst<Autopilot>()!.On = true;
         RunUntil(() => run.Phase == RunPhase.Driving, 10f);
         _game.RunFrames(4 * FramesPerSecond);
 
         // As after a jump taken badly: on its roof just above the road, still going.
-        var road = RecoveryRun.RoadAt(_game.World.FindFirst<TrackBuilder>()!, car.Body!.position);
+        var road = RecoveryRun.RoadAt(_game.World.FindFirst<TrackBuilder>()!, car.Body!.Position);
         var over = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI), Smoothing.LookRotation(road.Forward, road.Up));
         car.Body.Teleport(road.Centre + road.Up * 1.5f, over);
-        car.Body.velocity = road.Forward * 15f;
-        car.Body.angularVelocity = Vector3.Zero;
+        car.Body.Velocity = road.Forward * 15f;
+        car.Body.AngularVelocity = Vector3.Zero;
 
         var seconds = RunUntil(() => recovery.ResetCount > 0, 3f);
         Assert.Equal(1, _game.World.Log.Count(CarRecovery.UpsideDownLine));

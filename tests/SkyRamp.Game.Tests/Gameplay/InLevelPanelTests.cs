@@ -89,7 +89,7 @@ public sealed class InLevelPanelTests : IDisposable
             Assert.Equal(0f, World.Time.TimeScale);
             Assert.True(_objective.mainParent.ActiveSelf);
         }
-        Assert.Equal(last, _objective.text!.text);
+        Assert.Equal(last, _objective.text!.Value);
         Assert.Equal(last, _objective.previousString);
     }
 

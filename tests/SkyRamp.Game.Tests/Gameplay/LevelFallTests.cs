@@ -18,16 +18,16 @@ public sealed class LevelFallTests : IDisposable
     {
         _run.Start(level: 1);
         _run.RunSeconds(1f);
-        Scene.Body.angularVelocity = new Vector3(1f, 2f, 3f);
-        Assert.True(Scene.Body.velocity.Y < -5f);
+        Scene.Body.AngularVelocity = new Vector3(1f, 2f, 3f);
+        Assert.True(Scene.Body.Velocity.Y < -5f);
 
         _run.FallDown();
 
         LevelRun.Near(Scene.Spawns[1].Transform.Position, Scene.Car.Transform.Position);
         LevelRun.Near(new Vector3(0f, 25f, 0f), Scene.Car.Transform.LocalEulerAngles);
-        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
-        Assert.Equal(Vector3.Zero, Scene.Body.angularVelocity);
-        Assert.False(Scene.Body.isKinematic);
+        Assert.Equal(Vector3.Zero, Scene.Body.Velocity);
+        Assert.Equal(Vector3.Zero, Scene.Body.AngularVelocity);
+        Assert.False(Scene.Body.IsKinematic);
         Assert.Equal(0f, _run.World.Time.TimeScale);
         Assert.Equal("rewardedPanel", Scene.ShownPanels());
         Assert.Null(_run.Card);
@@ -42,7 +42,7 @@ public sealed class LevelFallTests : IDisposable
         _run.WaitForGo();
         _run.FallDown();
         // Speed the frozen world still holds must not carry over into the revived run.
-        Scene.Body.velocity = new Vector3(0f, 0f, 30f);
+        Scene.Body.Velocity = new Vector3(0f, 0f, 30f);
 
         _run.Manager.WatchRewardedVideo();
 
@@ -50,7 +50,7 @@ public sealed class LevelFallTests : IDisposable
         Assert.Equal("", Scene.ShownPanels());
         Assert.Equal(1f, _run.World.Time.TimeScale);
         LevelRun.Near(Scene.Spawns[0].Transform.Position, Scene.Car.Transform.Position);
-        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+        Assert.Equal(Vector3.Zero, Scene.Body.Velocity);
         _run.WaitOutCard();
         var time = _run.Manager.time;
         _run.RunSeconds(1f);
@@ -101,7 +101,7 @@ public sealed class LevelFallTests : IDisposable
 
         AssertFailed(level: 0);
         LevelRun.Near(Scene.Spawns[0].Transform.Position, Scene.Car.Transform.Position);
-        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+        Assert.Equal(Vector3.Zero, Scene.Body.Velocity);
         Assert.False(_run.World.Ads.IsRewardedVideoAvailable(LevelRun.RewardedPlacement));
         _run.WaitOutCard();
         Assert.True(_run.World.Ads.IsRewardedVideoAvailable(LevelRun.RewardedPlacement));
@@ -113,9 +113,9 @@ public sealed class LevelFallTests : IDisposable
         Assert.Equal(0f, _run.World.Time.TimeScale);
         Assert.Equal((AdCardKind.Interstitial, LevelRun.PanelPlacement), (_run.Card?.Kind, _run.Card?.Placement));
         Assert.Equal(1, _run.Count($"ZR_L_{level}_LF"));
-        Assert.Equal("0", Scene.FailRewardText.text);
-        Assert.Equal((level + 1).ToString(CultureInfo.InvariantCulture), Scene.LevelText.text);
-        Assert.Equal(HudStrings.RunTime(_run.Manager.time), Scene.TimeText.text);
+        Assert.Equal("0", Scene.FailRewardText.Value);
+        Assert.Equal((level + 1).ToString(CultureInfo.InvariantCulture), Scene.LevelText.Value);
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), Scene.TimeText.Value);
     }
 
     public void Dispose() => _run.Dispose();

@@ -19,7 +19,7 @@ public sealed class LevelFinishTests : IDisposable
     public void Finish_HidesThePanels_ParksTheCarAtTheCompletionPoint_AndCelebrates()
     {
         _run.Start(level: 1);
-        Scene.Body.velocity = new Vector3(0f, 0f, 25f);
+        Scene.Body.Velocity = new Vector3(0f, 0f, 25f);
         _run.Game.RunFrames(1);
         foreach (var panel in Scene.Panels)
         {
@@ -29,14 +29,14 @@ public sealed class LevelFinishTests : IDisposable
         _run.Touch(Scene.Finishes[1], Scene.CarCollider);
 
         Assert.Equal("", Scene.ShownPanels());
-        Assert.True(Scene.Body.isKinematic);
-        Assert.False(Scene.Controller.canControl);
-        Assert.True(Scene.Controller.isSleeping);
+        Assert.True(Scene.Body.IsKinematic);
+        Assert.False(Scene.Controller.CanControl);
+        Assert.True(Scene.Controller.IsSleeping);
         var end = Scene.Completions[1].Transform;
         LevelRun.Near(end.Position, Scene.Car.Transform.Position);
         LevelRun.Near(end.Rotation, Scene.Car.Transform.Rotation);
-        Assert.False(Scene.Music.isPlaying);
-        Assert.True(Scene.EndSound.isPlaying);
+        Assert.False(Scene.Music.IsPlaying);
+        Assert.True(Scene.EndSound.IsPlaying);
         Assert.True(Scene.Camera.IsCinematic);
         Assert.True(Scene.Particles.ActiveSelf);
         LevelRun.Near(end.Position + new Vector3(0f, 4f, 0f), Scene.Particles.Transform.Position);
@@ -165,10 +165,10 @@ public sealed class LevelFinishTests : IDisposable
         _run.Manager.time = seconds;
         _run.Manager.RateusLater();
 
-        Assert.Equal(shown, Scene.TimeText.text);
-        Assert.Equal("3", Scene.LevelText.text);
-        Assert.Equal("500", Scene.RewardText.text);
-        Assert.Equal("500", Scene.FailRewardText.text);
+        Assert.Equal(shown, Scene.TimeText.Value);
+        Assert.Equal("3", Scene.LevelText.Value);
+        Assert.Equal("500", Scene.RewardText.Value);
+        Assert.Equal("500", Scene.FailRewardText.Value);
     }
 
     /// <param name="path">How the run ends: complete, complete then take the bigger reward (after a revive), or fail.</param>
@@ -214,8 +214,8 @@ public sealed class LevelFinishTests : IDisposable
             }
         }
 
-        Assert.Equal(reward, Scene.RewardText.text);
-        Assert.Equal(reward, Scene.FailRewardText.text);
+        Assert.Equal(reward, Scene.RewardText.Value);
+        Assert.Equal(reward, Scene.FailRewardText.Value);
         Assert.Equal(videos, _run.World.Ads.RewardedVideosShown);
         if (videos > 0)
         {

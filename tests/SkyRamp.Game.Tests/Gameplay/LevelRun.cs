@@ -28,12 +28,18 @@ internal sealed class LevelRun : IDisposable
 
     private readonly List<LevelRunScene> _built = new();
 
-    public LevelRun(bool noAds = false)
+    /// <param name="alter">Changes the level-run scene once built, before its objects wake.</param>
+    public LevelRun(bool noAds = false, Action<LevelRunScene>? alter = null)
     {
         Game = new GameWorld(settings: NoPacing, noAds: noAds);
         Game.AddCoreScene(Core, () => Records.Progress(LevelRunScene.LevelCount, 0));
         Game.AddScene(Menu, _ => { });
-        Game.AddScene(Gameplay, _ => _built.Add(LevelRunScene.Build()));
+        Game.AddScene(Gameplay, _ =>
+        {
+            var scene = LevelRunScene.Build();
+            alter?.Invoke(scene);
+            _built.Add(scene);
+        });
         SetBuildOrder();
     }
 

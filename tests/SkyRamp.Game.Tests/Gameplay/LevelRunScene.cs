@@ -65,29 +65,29 @@ internal sealed class LevelRunScene
             Waypoints[i].SceneObject.AddBehaviour<WayPointScript>();
         }
         DeadZone = Box(new SceneObject("DeadZone"), new Vector3(0f, -1000f, 0f), trigger: true);
-        DeadZone.size = new Vector3(10000f, 10f, 10000f);
+        DeadZone.Size = new Vector3(10000f, 10f, 10000f);
         DeadZone.SceneObject.AddBehaviour<CheckDeadZone>();
 
         Car = new SceneObject("PlayerCar") { Tag = PlayerTag };
         Body = Car.AddBehaviour<Rigidbody>();
-        Body.mass = 1200f;
+        Body.Mass = 1200f;
         CarCollider = Car.AddBehaviour<BoxCollider>();
-        CarCollider.size = new Vector3(2f, 1f, 4f);
+        CarCollider.Size = new Vector3(2f, 1f, 4f);
         Controller = Car.AddBehaviour<CarController>();
         Autopilot = Car.AddBehaviour<Autopilot>();
         Renderer = Child(Car, "Shell").AddBehaviour<MeshRenderer>();
         Car.SetActive(false);
 
         Music = new SceneObject("GamePlayMusic").AddBehaviour<AudioSource>();
-        Music.clip = UiTestContent.Clip(2f);
-        Music.loop = true;
+        Music.Clip = UiTestContent.Clip(2f);
+        Music.Loop = true;
         EndSound = new SceneObject("LevelEndSound").AddBehaviour<AudioSource>();
-        EndSound.clip = UiTestContent.Clip(1f);
-        EndSound.playOnAwake = false;
+        EndSound.Clip = UiTestContent.Clip(1f);
+        EndSound.PlayOnAwake = false;
         Particles = new SceneObject("Confetti");
         Particles.SetActive(false);
         Camera = new SceneObject("Camera").AddBehaviour<DrivingCamera>();
-        Camera.target = Car.Transform;
+        Camera.Target = Car.Transform;
 
         Spawner = new SceneObject("CarSpawnManger").AddBehaviour<CarSpawnManger>();
         Spawner.player = Car.Transform;
@@ -229,8 +229,8 @@ internal sealed class LevelRunScene
             obj.Transform.LocalPosition = at;
         }
         var box = obj.AddBehaviour<BoxCollider>();
-        box.size = new Vector3(20f, 10f, 2f);
-        box.isTrigger = trigger;
+        box.Size = new Vector3(20f, 10f, 2f);
+        box.IsTrigger = trigger;
         return box;
     }
 }

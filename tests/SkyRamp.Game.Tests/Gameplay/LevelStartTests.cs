@@ -33,7 +33,7 @@ public sealed class LevelStartTests : IDisposable
         // The spawner keeps the world position but the spawn point's own (local) angles.
         LevelRun.Near(spawn.Position, Scene.Spawner.position);
         LevelRun.Near(new Vector3(0f, 15f + level * 10f, 0f), Scene.Spawner.rotation);
-        Assert.Same(Scene.Skins[character], Scene.Renderer.material);
+        Assert.Same(Scene.Skins[character], Scene.Renderer.Material);
         Assert.Empty(_run.Game.Errors());
     }
 

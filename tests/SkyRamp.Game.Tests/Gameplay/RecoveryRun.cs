@@ -157,16 +157,16 @@ internal sealed class RecoveryRun : IDisposable
 
         var car = new SceneObject("PlayerCar") { Tag = "Player" };
         var box = car.AddBehaviour<BoxCollider>();
-        box.size = new Vector3(1.8f, 1f, 4.1f);
-        box.center = new Vector3(0f, 0.4f, 0f);
-        car.AddBehaviour<Rigidbody>().mass = 1200f;
+        box.Size = new Vector3(1.8f, 1f, 4.1f);
+        box.Center = new Vector3(0f, 0.4f, 0f);
+        car.AddBehaviour<Rigidbody>().Mass = 1200f;
         Car = car.AddBehaviour<CarController>();
         car.SetActive(false);
 
         Spawner = new SceneObject("CarSpawnManger").AddBehaviour<CarSpawnManger>();
         Spawner.player = car.Transform;
         Camera = new SceneObject("Camera").AddBehaviour<DrivingCamera>();
-        Camera.target = car.Transform;
+        Camera.Target = car.Transform;
 
         var canvas = new SceneObject("HUD");
         Panels = new SceneObject[5];

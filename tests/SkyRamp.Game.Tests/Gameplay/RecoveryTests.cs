@@ -22,11 +22,11 @@ public sealed class RecoveryTests : IDisposable
         var start = _run.Car.Transform.Position;
 
         _run.RunUntil(() => _run.Manager.Phase == RunPhase.Driving);
-        Assert.True(Vector3.Distance(start, _run.Body.position) < 0.5f, $"the car crept to {_run.Body.position} before GO");
+        Assert.True(Vector3.Distance(start, _run.Body.Position) < 0.5f, $"the car crept to {_run.Body.Position} before GO");
         Assert.True(_run.Car.Transform.Up.Y > 0.99f);
 
         _run.RunSeconds(1.5f);
-        Assert.True(_run.Car.forwardSpeed > 3f, "GO did not let the car go");
+        Assert.True(_run.Car.ForwardSpeed > 3f, "GO did not let the car go");
     }
 
     /// <param name="above">How high above the road the respawn point is (a car flying through a waypoint keeps such a point).</param>
@@ -57,7 +57,7 @@ public sealed class RecoveryTests : IDisposable
         }
 
         Assert.Equal(1, _run.Resets(CarRecovery.KeyLine));
-        var offset = _run.Body.position - road.Centre;
+        var offset = _run.Body.Position - road.Centre;
         var shownAcross = Vector3.Dot(offset, road.Right);
         Assert.InRange(Vector3.Dot(offset, road.Up), 0.6f, 1f);
         Assert.InRange(MathF.Abs(Vector3.Dot(offset, road.Forward)), 0f, 0.3f);
@@ -70,8 +70,8 @@ public sealed class RecoveryTests : IDisposable
             Assert.InRange(shownAcross * MathF.Sign(across), road.HalfWidth - 2.5f, road.HalfWidth - 1f);
         }
         Assert.True(Vector3.Dot(_run.Car.Transform.Forward, road.Forward) > 0.99f, "the car does not face along the road");
-        Assert.True(_run.Body.velocity.Length() < 0.5f);
-        Assert.True(Vector3.Distance(_run.Camera.Transform.Position, _run.Body.position) < 9f, "the camera pans back instead of snapping");
+        Assert.True(_run.Body.Velocity.Length() < 0.5f);
+        Assert.True(Vector3.Distance(_run.Camera.Transform.Position, _run.Body.Position) < 9f, "the camera pans back instead of snapping");
         AssertRunGoesOn();
     }
 
@@ -120,12 +120,12 @@ public sealed class RecoveryTests : IDisposable
         _run.World.Input.SetScriptedKey(Key.Up, true);
         _run.RunSeconds(2f);
         _run.World.Input.SetScriptedKey(Key.Up, false);
-        var road = _run.RoadAt(_run.Body.position);
+        var road = _run.RoadAt(_run.Body.Position);
         var upright = Smoothing.LookRotation(road.Forward, road.Up);
         var over = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f), upright);
         _run.Body.Teleport(road.Centre + road.Up * 1.5f, over);
-        _run.Body.velocity = road.Forward * slide;
-        _run.Body.angularVelocity = Vector3.Zero;
+        _run.Body.Velocity = road.Forward * slide;
+        _run.Body.AngularVelocity = Vector3.Zero;
 
         var seconds = _run.RunUntil(() => _run.Recovery.ResetCount > 0);
 
@@ -139,10 +139,10 @@ public sealed class RecoveryTests : IDisposable
     public void CarJammedAgainstAWall_IsPutBackAfterThreeSecondsOfNoHeadway()
     {
         _run.StartAndGo();
-        var road = _run.RoadAt(_run.Body.position);
+        var road = _run.RoadAt(_run.Body.Position);
         var wall = new SceneObject("Wall");
         wall.Transform.SetPositionAndRotation(road.Centre + road.Forward * 6f, Smoothing.LookRotation(road.Forward, road.Up));
-        wall.AddBehaviour<BoxCollider>().size = new Vector3(30f, 6f, 1f);
+        wall.AddBehaviour<BoxCollider>().Size = new Vector3(30f, 6f, 1f);
         _run.World.Input.SetScriptedKey(Key.Up, true);
 
         var seconds = _run.RunUntil(() => _run.Recovery.ResetCount > 0);
@@ -175,7 +175,7 @@ public sealed class RecoveryTests : IDisposable
         _run.World.Input.SetScriptedKey(Key.Up, true);
         _run.RunSeconds(1.5f);
         _run.World.Input.SetScriptedKey(Key.Up, false);
-        Assert.True(_run.Car.forwardSpeed > 3f, $"the car does not drive on ({_run.Car.forwardSpeed:F1} m/s)");
+        Assert.True(_run.Car.ForwardSpeed > 3f, $"the car does not drive on ({_run.Car.ForwardSpeed:F1} m/s)");
         Assert.True(_run.Manager.time > time + 1f);
         Assert.Empty(_run.Game.Errors());
     }

@@ -26,27 +26,27 @@ public sealed class RewardedButtonTests : IDisposable
         var run = Start(noAds: false);
         var revive = ButtonOn(run.rewardedPanel, "WatchRewardedVideo");
         var reward = ButtonOn(run.levelCompletePanel, "DoubleReward");
-        Assert.False(revive.interactable);
-        Assert.False(reward.interactable);
+        Assert.False(revive.Interactable);
+        Assert.False(reward.Interactable);
 
         RunSeconds(1f);
         Assert.True(_game.World.Ads.IsRewardedVideoAvailable(Placement));
-        Assert.True(revive.interactable);
-        Assert.True(reward.interactable);
+        Assert.True(revive.Interactable);
+        Assert.True(reward.Interactable);
 
         ToTheCompletePanel(run);
         Assert.Null(_game.World.Ui.Click("DoubleReward"));
         Assert.Equal(1, _game.World.Ads.RewardedVideosShown);
-        Assert.False(reward.interactable);
+        Assert.False(reward.Interactable);
         WaitOutCard();
 
         Assert.True(_game.World.Ads.IsRewardedVideoAvailable(Placement));
-        Assert.False(reward.interactable);
+        Assert.False(reward.Interactable);
         Assert.Null(_game.World.Ui.Click("DoubleReward"));
         _game.RunFrames(1);
         Assert.Equal(1, _game.World.Ads.RewardedVideosShown);
         // Four times the plain 500, as the badge says.
-        Assert.Equal("2000", run.rewardUI[0].text);
+        Assert.Equal("2000", run.rewardUI[0].Value);
         Assert.Equal("x4", BadgeOf(reward));
         Assert.Empty(_game.Errors());
     }
@@ -59,10 +59,10 @@ public sealed class RewardedButtonTests : IDisposable
 
         ToTheCompletePanel(run);
 
-        Assert.False(reward.interactable);
+        Assert.False(reward.Interactable);
         Assert.Null(_game.World.Ui.Click("DoubleReward"));
         _game.RunFrames(1);
-        Assert.Equal("500", run.rewardUI[0].text);
+        Assert.Equal("500", run.rewardUI[0].Value);
         Assert.Equal(0, _game.World.Ads.RewardedVideosShown);
     }
 
@@ -104,7 +104,7 @@ public sealed class RewardedButtonTests : IDisposable
     {
         var texts = new List<Text>();
         button.SceneObject.GetBehavioursInChildren(texts, includeInactive: true);
-        return Assert.Single(texts, t => t.Name == "Times").text;
+        return Assert.Single(texts, t => t.Name == "Times").Value;
     }
 
     private void RunSeconds(float seconds) => _game.RunFrames((int)MathF.Round(seconds * FramesPerSecond));

@@ -18,7 +18,7 @@ public sealed class RunClockTests : IDisposable
     public void Countdown_HoldsTheCarWithTheClockAtZero_ThroughTheStartCard_ThenGoReleasesIt()
     {
         _run.Load();
-        Assert.False(Scene.Controller.canControl);
+        Assert.False(Scene.Controller.CanControl);
 
         _run.Game.RunFrames(1);
         Assert.True(_run.World.Ads.IsShowingCard);
@@ -29,7 +29,7 @@ public sealed class RunClockTests : IDisposable
         var frames = 0;
         while (_run.Manager.Phase == RunPhase.Countdown && frames < 10 * LevelRun.FramesPerSecond)
         {
-            Assert.False(Scene.Controller.canControl);
+            Assert.False(Scene.Controller.CanControl);
             Assert.Equal(0f, _run.Manager.time);
             _run.Game.RunFrames(1);
             frames++;
@@ -37,7 +37,7 @@ public sealed class RunClockTests : IDisposable
 
         Assert.Equal(RunPhase.Driving, _run.Manager.Phase);
         Assert.InRange(frames * Frame, 1.8f, 2.2f);
-        Assert.True(Scene.Controller.canControl);
+        Assert.True(Scene.Controller.CanControl);
         _run.RunSeconds(1f);
         Assert.InRange(_run.Manager.time, 1f - Frame, 1f + 2f * Frame);
     }
@@ -102,7 +102,7 @@ public sealed class RunClockTests : IDisposable
 
         Assert.Equal(atTheLine, _run.Manager.time);
         Assert.InRange(atTheLine, 2.5f - Frame, 2.5f + 2f * Frame);
-        Assert.Equal(HudStrings.RunTime(atTheLine), Scene.TimeText.text);
+        Assert.Equal(HudStrings.RunTime(atTheLine), Scene.TimeText.Value);
         Assert.Equal(1, _run.World.Log.Count("Level 2 finished in " + HudStrings.RunTime(atTheLine)));
     }
 
@@ -119,7 +119,7 @@ public sealed class RunClockTests : IDisposable
         _run.RunSeconds(1f);
 
         Assert.Equal("levelFailPanel", Scene.ShownPanels());
-        Assert.Equal(HudStrings.RunTime(_run.Manager.time), Scene.TimeText.text);
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), Scene.TimeText.Value);
     }
 
     public void Dispose() => _run.Dispose();

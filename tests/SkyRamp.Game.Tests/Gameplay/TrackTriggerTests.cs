@@ -32,7 +32,7 @@ public sealed class TrackTriggerTests : IDisposable
 
         _run.Touch(trigger == Finish ? Scene.Finishes[0] : Scene.DeadZone, other);
 
-        var reaction = trigger == Finish ? Scene.Body.isKinematic : Scene.RewardedPanel.ActiveSelf;
+        var reaction = trigger == Finish ? Scene.Body.IsKinematic : Scene.RewardedPanel.ActiveSelf;
         Assert.Equal(answers, reaction);
         Assert.Equal(answers && trigger == DeadZone ? 0f : 1f, _run.World.Time.TimeScale);
     }
@@ -41,13 +41,13 @@ public sealed class TrackTriggerTests : IDisposable
     public void Waypoint_BecomesATriggerOnItsFirstFrame()
     {
         _run.Load(level: 1);
-        Assert.False(Scene.Waypoints[1].isTrigger);
+        Assert.False(Scene.Waypoints[1].IsTrigger);
 
         _run.Game.RunFrames(1);
 
-        Assert.True(Scene.Waypoints[1].isTrigger);
+        Assert.True(Scene.Waypoints[1].IsTrigger);
         // A level that is not played never ran its waypoint.
-        Assert.False(Scene.Waypoints[0].isTrigger);
+        Assert.False(Scene.Waypoints[0].IsTrigger);
     }
 
     /// <param name="toucher">The car tagged as the player, the car untagged, or a crate tagged as the player.</param>
@@ -97,7 +97,7 @@ public sealed class TrackTriggerTests : IDisposable
         _run.FallDown();
         LevelRun.Near(passed, Scene.Car.Transform.Position);
         LevelRun.Near(heading, Scene.Car.Transform.LocalEulerAngles);
-        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+        Assert.Equal(Vector3.Zero, Scene.Body.Velocity);
     }
 
     /// <summary>The car's Euler angles (pitch, yaw, roll) as it passes, its speed along that yaw (m/s), and the heading it is put back with.</summary>
@@ -116,8 +116,8 @@ public sealed class TrackTriggerTests : IDisposable
         _run.Start();
         Scene.Car.Transform.Position = new Vector3(7f, 60f, 95f);
         Scene.Car.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
-        Scene.Body.velocity = Ahead(yaw) * speed + new Vector3(0f, -3f, 0f);
-        Scene.Body.angularVelocity = Vector3.Zero;
+        Scene.Body.Velocity = Ahead(yaw) * speed + new Vector3(0f, -3f, 0f);
+        Scene.Body.AngularVelocity = Vector3.Zero;
 
         _run.Touch(Scene.Waypoints[0], Scene.CarCollider);
 
@@ -144,7 +144,7 @@ public sealed class TrackTriggerTests : IDisposable
 
         Assert.True(Scene.RewardedPanel.ActiveSelf);
         LevelRun.Near(spawn, Scene.Car.Transform.Position);
-        Assert.Equal(Vector3.Zero, Scene.Body.velocity);
+        Assert.Equal(Vector3.Zero, Scene.Body.Velocity);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class TrackTriggerTests : IDisposable
         var waypoint = Scene.Waypoints[0];
         waypoint.Transform.Position = spawn - new Vector3(0f, 6f, 0f);
         waypoint.Transform.Rotation = Quaternion.Identity;
-        waypoint.size = new Vector3(20f, 1f, 20f);
+        waypoint.Size = new Vector3(20f, 1f, 20f);
         waypoint.Refresh();
         _run.Game.RunFrames(1);
         _run.WaitOutCard();

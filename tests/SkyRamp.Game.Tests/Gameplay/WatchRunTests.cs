@@ -43,10 +43,10 @@ public sealed class WatchRunTests : IDisposable
         var trial = StartWithTrial(watching: true);
         _run.World.Prefs.Save();
         var stored = File.ReadAllText(_run.World.Prefs.FilePath);
-        Assert.False(Scene.Autopilot.on);
+        Assert.False(Scene.Autopilot.On);
         _run.WaitForGo();
-        Assert.True(Scene.Autopilot.on);
-        Assert.False(Scene.Autopilot.keyboard);
+        Assert.True(Scene.Autopilot.On);
+        Assert.False(Scene.Autopilot.Keyboard);
         Assert.True(trial.ghost!.ActiveSelf);
 
         _run.RunSeconds(0.5f);
@@ -60,7 +60,7 @@ public sealed class WatchRunTests : IDisposable
         Assert.True(_run.Manager.time < best);
         Assert.Equal("levelCompletePanel", Scene.ShownPanels());
         Assert.False(trial.IsNewBest);
-        Assert.Equal("0", Scene.RewardText.text);
+        Assert.Equal("0", Scene.RewardText.Value);
         Assert.Equal(0, _run.Count($"ZR_L_{Level}_ST") + _run.Count($"ZR_L_{Level}_LC") + _run.Count($"ZR_L_{Level}_LF"));
 
         // What a quit would write: nothing, since nothing changed.
@@ -124,7 +124,7 @@ public sealed class WatchRunTests : IDisposable
             Assert.Equal(2, _run.Builds);
             Assert.True(_run.Manager.IsWatching);
             _run.WaitForGo();
-            Assert.True(Scene.Autopilot.on);
+            Assert.True(Scene.Autopilot.On);
         }
         else
         {

@@ -84,7 +84,7 @@ public sealed class HudControlsTests : IDisposable
         _run.Game.RunFrames(2);
 
         Assert.Equal(0.5f, VehicleInput.Read(_run.World).Steer, 2);
-        var notch = _run.WheelNotch.position;
+        var notch = _run.WheelNotch.Position;
         Assert.Equal(HudRun.WheelSize * 0.45f, notch.X, 1);
         Assert.Equal(0f, notch.Y, 1);
     }
@@ -93,15 +93,15 @@ public sealed class HudControlsTests : IDisposable
     public void Wheel_TurnsWithTheKeysToo_AndComesBackWhenLetGo()
     {
         _run.Start(mode: ControlMode.SteeringWheel);
-        var top = _run.WheelNotch.position;
+        var top = _run.WheelNotch.Position;
         _run.World.Input.SetScriptedKey(Key.Right, true);
         _run.Game.RunFrames(5);
 
-        Assert.True(_run.WheelNotch.position.X > 0f, $"the notch went to {_run.WheelNotch.position}");
+        Assert.True(_run.WheelNotch.Position.X > 0f, $"the notch went to {_run.WheelNotch.Position}");
 
         _run.World.Input.SetScriptedKey(Key.Right, false);
         _run.Game.RunFrames(60);
-        Assert.Equal(top, _run.WheelNotch.position);
+        Assert.Equal(top, _run.WheelNotch.Position);
     }
 
     [Theory]
@@ -114,7 +114,7 @@ public sealed class HudControlsTests : IDisposable
         _run.World.Input.PointerPosition = new Vector2(_run.World.ScreenSize.X * pointerFraction, 300f);
         _run.Game.RunFrames(1);
 
-        Assert.Equal(side * 150f, _run.TiltKnob.position.X, 1);
+        Assert.Equal(side * 150f, _run.TiltKnob.Position.X, 1);
     }
 
     public void Dispose() => _run.Dispose();

@@ -120,7 +120,7 @@ public sealed class HudOneMouseTests : IDisposable
             Assert.Equal(0f, Actions.Steer);
         }
         Assert.Equal(heading, _run.Car.Transform.Rotation);
-        Assert.Equal(_run.TiltGauge.idleColor, _run.TiltKnob.GetBehaviour<Image>()!.color);
+        Assert.Equal(_run.TiltGauge.idleColor, _run.TiltKnob.GetBehaviour<Image>()!.Color);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class HudOneMouseTests : IDisposable
 
         Assert.Equal(MobileControls.GyroSteer(width * 0.8f, width), Actions.Steer);
         Assert.True(Actions.Steer > 0.5f);
-        Assert.Equal(_run.TiltGauge.heldColor, _run.TiltKnob.GetBehaviour<Image>()!.color);
+        Assert.Equal(_run.TiltGauge.heldColor, _run.TiltKnob.GetBehaviour<Image>()!.Color);
 
         // Dragged to the other side, still held: it follows.
         _run.World.Input.PointerPosition = new Vector2(width * 0.3f, 300f);
@@ -144,7 +144,7 @@ public sealed class HudOneMouseTests : IDisposable
         _run.World.Input.PointerDown = false;
         _run.Game.RunFrames(1);
         Assert.Equal(0f, Actions.Steer);
-        Assert.Equal(_run.TiltGauge.idleColor, _run.TiltKnob.GetBehaviour<Image>()!.color);
+        Assert.Equal(_run.TiltGauge.idleColor, _run.TiltKnob.GetBehaviour<Image>()!.Color);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class HudOneMouseTests : IDisposable
         pause.SetParent(_run.Hud);
         pause.AddBehaviour<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(64f, 64f));
         pause.AddBehaviour<Image>();
-        pause.AddBehaviour<Button>().onClick.AddListener(_run.Manager.Pause);
+        pause.AddBehaviour<Button>().OnClick.AddListener(_run.Manager.Pause);
         _run.World.Input.GamepadConnected = true;
 
         for (var press = 0; press < 3; press++)

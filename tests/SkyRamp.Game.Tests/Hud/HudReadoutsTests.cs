@@ -16,19 +16,19 @@ public sealed class HudReadoutsTests : IDisposable
         _run.WaitForGo();
         _run.Manager.time = 59.9f;
         _run.Game.RunFrames(1);
-        Assert.Equal("0:59", _run.Clock.text);
-        Assert.Equal(HudStrings.RunTime(_run.Manager.time), _run.Clock.text + _run.ClockFraction.text);
-        var seconds = _run.Clock.text;
-        var fraction = _run.ClockFraction.text;
+        Assert.Equal("0:59", _run.Clock.Value);
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), _run.Clock.Value + _run.ClockFraction.Value);
+        var seconds = _run.Clock.Value;
+        var fraction = _run.ClockFraction.Value;
 
         _run.Game.RunFrames(1);
-        Assert.Same(seconds, _run.Clock.text);
-        Assert.NotEqual(fraction, _run.ClockFraction.text);
+        Assert.Same(seconds, _run.Clock.Value);
+        Assert.NotEqual(fraction, _run.ClockFraction.Value);
 
         _run.Game.RunFrames(5);
         Assert.True(_run.Manager.time >= 60f);
-        Assert.Equal("1:00", _run.Clock.text);
-        Assert.Equal(HudStrings.RunTime(_run.Manager.time), _run.Clock.text + _run.ClockFraction.text);
+        Assert.Equal("1:00", _run.Clock.Value);
+        Assert.Equal(HudStrings.RunTime(_run.Manager.time), _run.Clock.Value + _run.ClockFraction.Value);
     }
 
     [Fact]
@@ -41,19 +41,19 @@ public sealed class HudReadoutsTests : IDisposable
         _run.WaitOutCard();
         _run.Game.RunFrames(120);
 
-        Assert.Equal("0:12.50", _run.Clock.text + _run.ClockFraction.text);
+        Assert.Equal("0:12.50", _run.Clock.Value + _run.ClockFraction.Value);
     }
 
     [Fact]
     public void LevelShowsTheChosenLevelCountedFromOne_AndSpeedTheCarsKmh()
     {
         _run.Start(level: 2);
-        _run.Car.Body!.velocity = new Vector3(0f, 0f, 87.2f / 3.6f);
+        _run.Car.Body!.Velocity = new Vector3(0f, 0f, 87.2f / 3.6f);
         _run.Game.RunFrames(1);
 
-        Assert.Equal("3", _run.Level.text);
-        Assert.Equal(((int)MathF.Round(_run.Car.speedKmh)).ToString(), _run.Speed.text);
-        Assert.InRange(int.Parse(_run.Speed.text), 85, 87);
+        Assert.Equal("3", _run.Level.Value);
+        Assert.Equal(((int)MathF.Round(_run.Car.SpeedKmh)).ToString(), _run.Speed.Value);
+        Assert.InRange(int.Parse(_run.Speed.Value), 85, 87);
     }
 
     public void Dispose() => _run.Dispose();

@@ -161,7 +161,7 @@ internal sealed class HudRun : IDisposable
         Controls["TiltGauge"] = tilt;
         TiltKnob = Child(tilt, "Knob").AddBehaviour<UiRect>();
         TiltKnob.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
-        TiltKnob.SceneObject.AddBehaviour<Image>().raycastTarget = false;
+        TiltKnob.SceneObject.AddBehaviour<Image>().RaycastTarget = false;
         TiltGauge = tilt.AddBehaviour<HudTiltGauge>();
         TiltGauge.knob = TiltKnob;
         var wheel = Place(Child(Hud, "Wheel"), new Vector2(0f, 1f), new Vector2(36f, -28f), new Vector2(WheelSize, WheelSize));
@@ -184,9 +184,9 @@ internal sealed class HudRun : IDisposable
         spawn.Transform.LocalPosition = new Vector3(0f, 50f, 0f);
         var car = new SceneObject("PlayerCar");
         var body = car.AddBehaviour<Rigidbody>();
-        body.mass = 1200f;
-        body.useGravity = false;
-        car.AddBehaviour<BoxCollider>().size = new Vector3(2f, 1f, 4f);
+        body.Mass = 1200f;
+        body.UseGravity = false;
+        car.AddBehaviour<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
         Car = car.AddBehaviour<CarController>();
         car.SetActive(false);
         new SceneObject("CarSpawnManger").AddBehaviour<CarSpawnManger>().player = car.Transform;

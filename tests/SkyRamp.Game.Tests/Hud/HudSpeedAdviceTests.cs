@@ -56,12 +56,12 @@ public sealed class HudSpeedAdviceTests : IDisposable
 
         var carObject = new SceneObject("Car");
         var body = carObject.AddBehaviour<Platform.Physics.Rigidbody>();
-        body.useGravity = false;
-        body.isKinematic = true;
+        body.UseGravity = false;
+        body.IsKinematic = true;
         var car = carObject.AddBehaviour<CarController>();
         var hud = new SceneObject("SpeedChip");
         var chip = hud.AddBehaviour<Image>();
-        chip.color = Calm;
+        chip.Color = Calm;
         var badge = new SceneObject("Advice");
         badge.SetParent(hud);
         var figure = badge.AddBehaviour<Text>();
@@ -75,25 +75,25 @@ public sealed class HudSpeedAdviceTests : IDisposable
         {
             // Kinematic and high enough that the wheels find no road: only the speed counts.
             body.Teleport(new Vector3(0f, TrackFixture.Height + 4f, z), Quaternion.Identity);
-            body.velocity = new Vector3(0f, 0f, kmh / 3.6f);
+            body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
             _world.RunFrames(1);
         }
 
         DriveAt(20f, 65f);
         Assert.Equal((SpeedWarning.None, false), (advice.Warning, badge.ActiveSelf));
-        Assert.Equal(Calm, chip.color);
+        Assert.Equal(Calm, chip.Color);
 
         DriveAt(25f, 78f);
-        Assert.Equal((SpeedWarning.Over, true, "70"), (advice.Warning, badge.ActiveSelf, figure.text));
-        Assert.Equal(advice.overColor, chip.color);
+        Assert.Equal((SpeedWarning.Over, true, "70"), (advice.Warning, badge.ActiveSelf, figure.Value));
+        Assert.Equal(advice.overColor, chip.Color);
 
         DriveAt(30f, 90f);
         Assert.Equal(SpeedWarning.WellOver, advice.Warning);
-        Assert.Equal(advice.wellOverColor, chip.color);
+        Assert.Equal(advice.wellOverColor, chip.Color);
 
         // Past the lip the sign says nothing more, however fast.
         DriveAt(60f, 120f);
         Assert.Equal((SpeedWarning.None, false, 0), (advice.Warning, badge.ActiveSelf, advice.AdvisedKmh));
-        Assert.Equal(Calm, chip.color);
+        Assert.Equal(Calm, chip.Color);
     }
 }

@@ -41,14 +41,14 @@ public sealed class LevelScreenTests : IDisposable
             Assert.Equal(LevelUIHandler.TemplatePath[(LevelUIHandler.TemplatePath.LastIndexOf('/') + 1)..], b.Name);
             Assert.Equal(i, b.levelNo);
             Assert.Same(MenuWorld.Manager.GetLevel(i), b.levelModel);
-            Assert.Equal($"Level {i + 1}", b.levelName!.text);
-            Assert.Equal($"Ramp {i}", b.description!.text);
-            Assert.Equal(open, b.button!.interactable);
+            Assert.Equal($"Level {i + 1}", b.levelName!.Value);
+            Assert.Equal($"Ramp {i}", b.description!.Value);
+            Assert.Equal(open, b.button!.Interactable);
             Assert.Equal(!open, b.lockedImage!.ActiveSelf);
-            Assert.Equal(open ? b.normalLocked : b.colorLocked, b.levelIcon!.color);
+            Assert.Equal(open ? b.normalLocked : b.colorLocked, b.levelIcon!.Color);
             Assert.Equal(i == 0, b.selected!.SceneObject.ActiveSelf);
             // One record's picture is missing: that button shows none, the others keep theirs.
-            Assert.Equal(i == NoPicture ? null : LevelButtonHandler.ImagesPath + MenuContent.PicturePrefix + i, b.levelIcon.sprite?.Path);
+            Assert.Equal(i == NoPicture ? null : LevelButtonHandler.ImagesPath + MenuContent.PicturePrefix + i, b.levelIcon.Sprite?.Path);
         }
         Assert.Equal(1, _menu.LinesMentioning(MissingPicture));
         Assert.Empty(_menu.Game.Errors());
@@ -84,12 +84,12 @@ public sealed class LevelScreenTests : IDisposable
             Assert.Equal(open && letters[i] != "", buttons[i].medalBadge!.SceneObject.ActiveSelf);
             if (open)
             {
-                Assert.Equal(best[i], buttons[i].bestTime!.text);
-                Assert.Equal(letters[i], buttons[i].medalLetter!.text);
+                Assert.Equal(best[i], buttons[i].bestTime!.Value);
+                Assert.Equal(letters[i], buttons[i].medalLetter!.Value);
             }
         }
         // Gold earns its level's three medals, silver two, bronze one; the locked level's time counts too.
-        Assert.Equal($"9 / {3 * Levels}", total.text);
+        Assert.Equal($"9 / {3 * Levels}", total.Value);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class LevelScreenTests : IDisposable
     {
         var menu = _menu.Open(UIScreens.LEVEL_SELECTION, MenuContent.Record(Levels, open: [0, 3]));
         var buttons = LayOutInARow(menu);
-        Assert.All(buttons, b => Assert.Equal(1, b.button!.onClick.ListenerCount));
+        Assert.All(buttons, b => Assert.Equal(1, b.button!.OnClick.ListenerCount));
         var updates = World.Log.Count(UpdateLine);
 
         Assert.Null(World.Ui.Click(buttons[3].Name, 4));
@@ -134,12 +134,12 @@ public sealed class LevelScreenTests : IDisposable
         var after = Buttons(menu);
         Assert.Equal(before, after);
         Assert.Equal(Levels, menu.Levels.levelButtonHandler.Count);
-        Assert.True(after[1].button!.interactable);
+        Assert.True(after[1].button!.Interactable);
         Assert.False(after[1].lockedImage!.ActiveSelf);
-        Assert.Equal(after[1].normalLocked, after[1].levelIcon!.color);
-        Assert.False(after[2].button!.interactable);
+        Assert.Equal(after[1].normalLocked, after[1].levelIcon!.Color);
+        Assert.False(after[2].button!.Interactable);
         AssertHighlightOnlyOn(after, 1);
-        Assert.All(after, b => Assert.Equal(1, b.button!.onClick.ListenerCount));
+        Assert.All(after, b => Assert.Equal(1, b.button!.OnClick.ListenerCount));
         Assert.Empty(_menu.Game.Errors());
     }
 

@@ -68,7 +68,7 @@ public sealed class SkinPanelTests : IDisposable
         skins.NextButton();
 
         var material = MaterialOf(GapVehicle);
-        Assert.Null(material.mainTexture);
+        Assert.Null(material.MainTexture);
         Assert.Null(material.GetTexture(Material.EmissionMapName));
         Assert.Equal(1, _menu.LinesMentioning($"'{VehiclePaint.TexturePath(GapVehicle, GapSkin)}'"));
         Assert.Empty(_menu.Game.Errors());
@@ -126,7 +126,7 @@ public sealed class SkinPanelTests : IDisposable
     {
         var material = MaterialOf(vehicle);
         var path = VehiclePaint.TexturePath(vehicle, skin);
-        Assert.Equal(path, material.mainTexture?.Path);
+        Assert.Equal(path, material.MainTexture?.Path);
         Assert.Equal(glows ? path : null, material.GetTexture(Material.EmissionMapName)?.Path);
     }
 

@@ -88,7 +88,7 @@ internal sealed class TestMenu
             // Small, in a corner, so they cover none of the screens' buttons.
             holder.AddBehaviour<UiRect>().Place(Vector2.One, new Vector2(0f, -SliderHeight * i), new Vector2(SliderWidth, SliderHeight));
             var slider = holder.AddBehaviour<Slider>();
-            slider.onValueChanged.AddListener(navigator.SetVolume);
+            slider.OnValueChanged.AddListener(navigator.SetVolume);
             menu.Sliders[i] = slider;
         }
         navigator.allSliderValue = menu.Sliders;

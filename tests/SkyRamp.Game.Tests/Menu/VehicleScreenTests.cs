@@ -38,9 +38,9 @@ public sealed class VehicleScreenTests : IDisposable
             Assert.True(clone.Transform.LocalEulerAngles.Length() < 1e-3f, $"vehicle {i} turned by {clone.Transform.LocalEulerAngles}");
         }
         AssertShows(shown);
-        Assert.Equal(0.5f, screen.healthFillImage!.fillAmount);
-        Assert.Equal(0.25f, screen.healthRecoveryFillImage!.fillAmount);
-        Assert.Equal(0.75f, screen.staminaFillImage!.fillAmount);
+        Assert.Equal(0.5f, screen.healthFillImage!.Fill);
+        Assert.Equal(0.25f, screen.healthRecoveryFillImage!.Fill);
+        Assert.Equal(0.75f, screen.staminaFillImage!.Fill);
         Assert.True(screen.selectButton!.ActiveSelf);
         Assert.False(screen.noModelsNotice!.ActiveSelf);
         Assert.Empty(_menu.Game.Errors());
@@ -73,7 +73,7 @@ public sealed class VehicleScreenTests : IDisposable
         Assert.Equal(to, MenuWorld.Manager.selectedCharacter);
         AssertShows(to);
         Assert.Same(MenuWorld.Manager.GetCharacterKiv(to), screen.model);
-        Assert.Equal(MenuContent.StaminaRecovery(to), screen.staminaRecoveryFillImage!.fillAmount);
+        Assert.Equal(MenuContent.StaminaRecovery(to), screen.staminaRecoveryFillImage!.Fill);
     }
 
     [Fact]

@@ -40,8 +40,8 @@ public sealed class MenuWalkTests : IDisposable
         Assert.Equal(LevelCount, Manager.GetTotalLevelCount());
         Assert.Equal(LevelCount, levels.Count);
         AssertApartAndOnScreen(levels);
-        Assert.True(levels[0].interactable);
-        Assert.False(levels[1].interactable);
+        Assert.True(levels[0].Interactable);
+        Assert.False(levels[1].Interactable);
 
         _menu.Click("Next");
         _menu.AssertScreen("CHARACTER_SLECTION");
@@ -133,7 +133,7 @@ public sealed class MenuWalkTests : IDisposable
         Assert.Equal(record.staminaRecovery, Fill("Toughness"));
     }
 
-    private float Fill(string stat) => _menu.Shown(stat + "Track").FindChild("Fill")!.GetBehaviour<Image>()!.fillAmount;
+    private float Fill(string stat) => _menu.Shown(stat + "Track").FindChild("Fill")!.GetBehaviour<Image>()!.Fill;
 
     private void AssertControlMark(int mode)
     {

@@ -67,7 +67,7 @@ public sealed class MenuWidgetTests : IDisposable
             {
                 var dot = new SceneObject("Dot");
                 dot.SetParent(spinner);
-                dot.AddBehaviour<UiRect>().size = new Vector2(10f, 10f);
+                dot.AddBehaviour<UiRect>().Size = new Vector2(10f, 10f);
                 dots[i] = dot.AddBehaviour<Image>();
             }
             spinner.AddBehaviour<Spinner>().dots = dots;
@@ -78,11 +78,11 @@ public sealed class MenuWidgetTests : IDisposable
         World.Time.TimeScale = 0f;
         _game.RunFrames(1);
         var turned = spot.Transform.LocalRotation;
-        var alpha = dots[0].color.A;
+        var alpha = dots[0].Color.A;
 
         _game.RunFrames(20);
 
-        Assert.NotEqual(alpha, dots[0].color.A);
+        Assert.NotEqual(alpha, dots[0].Color.A);
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 20f / 60f * MathF.PI / 2f) * turned;
         Assert.True(MathF.Abs(Quaternion.Dot(expected, spot.Transform.LocalRotation)) > 0.99999f, "a quarter turn a second");
     }

@@ -76,7 +76,7 @@ public sealed class VehiclePaintTests : IDisposable
         _menu.AssertScreen("LEVEL_SELECTION");
     }
 
-    private string? ShownPaint() => VehiclePaint.MaterialOf(_menu.ShownVehicle())?.mainTexture?.Path;
+    private string? ShownPaint() => VehiclePaint.MaterialOf(_menu.ShownVehicle())?.MainTexture?.Path;
 
     /// <summary>Walks on from the vehicle screen into the level and reads the paint of the car driven there.</summary>
     private string? DrivenPaint()
@@ -86,6 +86,6 @@ public sealed class VehiclePaintTests : IDisposable
         Assert.Null(_menu.World.Ui.Click("Next"));
         Assert.True(_menu.Game.RunFramesUntil(() => _menu.World.Scenes.ActiveScene.Name == MainUIHandler.GamePlaySceneName));
         var levelRun = _menu.World.FindFirst<LocalGameManager>();
-        return levelRun?.rend?.material?.mainTexture?.Path;
+        return levelRun?.rend?.Material?.MainTexture?.Path;
     }
 }

@@ -39,7 +39,7 @@ public sealed class WatchButtonTests : IDisposable
             Assert.True(card.Contains(watch.At(0f, 0f)) && card.Contains(watch.At(1f, 1f)), $"level {i + 1}'s Watch at {watch} is outside its card {card}");
             // A click on the card lands on its middle; the Watch must leave that to the card.
             Assert.False(watch.Contains(card.Center), $"level {i + 1}'s Watch covers the middle of its card");
-            Assert.Equal(i < 2, watches[i].interactable);
+            Assert.Equal(i < 2, watches[i].Interactable);
         }
 
         _menu.Click("Watch", 3);
@@ -56,9 +56,9 @@ public sealed class WatchButtonTests : IDisposable
         _menu.Game.RunFrames(1);
         Assert.True(_menu.IsShown("Watching"));
         var driver = _menu.World.FindFirst<Autopilot>()!;
-        Assert.False(driver.on);
+        Assert.False(driver.On);
         Assert.True(_menu.Game.RunFramesUntil(() => LocalGameManager.Instance!.Phase == RunPhase.Driving));
-        Assert.True(driver.on);
+        Assert.True(driver.On);
         Assert.True(driver.IsDriving);
         Assert.Empty(_menu.Game.Errors());
     }

@@ -32,7 +32,7 @@ internal static class LevelDrive
         var pilot = car.GetBehaviour<Autopilot>()!;
         pilot.SetPath(builder.Points, builder.Speeds, isClosed: false);
         driver?.Invoke(pilot);
-        pilot.on = true;
+        pilot.On = true;
 
         var notes = new List<string>();
         var respawns = new List<RespawnPose>();
@@ -56,7 +56,7 @@ internal static class LevelDrive
                 case ProbeKind.DeadZone when frame - lastFall >= RespawnGraceFrames:
                     lastFall = frame;
                     falls++;
-                    notes.Add($"fell at {frame * Frame:F1} s into dead zone {probe.index} at {car.Body!.position:F0}, back to waypoint {respawn.Waypoint}");
+                    notes.Add($"fell at {frame * Frame:F1} s into dead zone {probe.index} at {car.Body!.Position:F0}, back to waypoint {respawn.Waypoint}");
                     car.Respawn(respawn.Position, respawn.Rotation);
                     break;
             }
@@ -101,17 +101,17 @@ internal static class LevelDrive
 
         public void Step(CarController car, float time)
         {
-            var p = car.Body!.position;
-            var v = car.Body.velocity;
+            var p = car.Body!.Position;
+            var v = car.Body.Velocity;
             var jolt = (v - _lastVelocity).Length();
             _lastVelocity = v;
             if (_watching >= 0)
             {
-                _airborne += car.grounded ? 0 : 1;
+                _airborne += car.Grounded ? 0 : 1;
                 _hardest = MathF.Max(_hardest, jolt);
-                if (car.groundedWheels == CarController.WheelCount && _airborne > 10 && jolt < 0.2f)
+                if (car.GroundedWheels == CarController.WheelCount && _airborne > 10 && jolt < 0.2f)
                 {
-                    _notes.Add($"  down after {_airborne * Frame:F2} s in the air, hardest jolt {_hardest:F1} m/s, then {car.forwardSpeed:F1} m/s");
+                    _notes.Add($"  down after {_airborne * Frame:F2} s in the air, hardest jolt {_hardest:F1} m/s, then {car.ForwardSpeed:F1} m/s");
                     _watching = -1;
                 }
             }
@@ -120,7 +120,7 @@ internal static class LevelDrive
                 var along = Vector3.Dot(p - _lips[j].Lip, _lips[j].Forward);
                 if (_lastAlong[j] < 0f && along >= 0f && Vector3.Distance(p, _lips[j].Lip) < 15f)
                 {
-                    _notes.Add($"lip {j} at {car.forwardSpeed:F1} m/s, {time:F1} s");
+                    _notes.Add($"lip {j} at {car.ForwardSpeed:F1} m/s, {time:F1} s");
                     _watching = j;
                     _hardest = 0f;
                     _airborne = 0;

@@ -59,9 +59,9 @@ public sealed class LevelRunTests(ITestOutputHelper output)
     private static Action<Autopilot>? Driver(bool keyboard) => keyboard
         ? pilot =>
         {
-            pilot.keyboard = true;
-            pilot.reaction = 0.3f;
-            pilot.minPress = 0.12f;
+            pilot.Keyboard = true;
+            pilot.Reaction = 0.3f;
+            pilot.MinPress = 0.12f;
         }
         : null;
 

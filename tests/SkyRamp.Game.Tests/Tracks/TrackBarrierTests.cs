@@ -54,11 +54,11 @@ public sealed class TrackBarrierTests : IDisposable
         var face = Half - TrackMesh.BarrierThickness;
 
         Assert.True(Across(0f, side, 150f, out var hit), "no barrier across the road");
-        Assert.Same(wall, hit.collider);
-        Assert.Equal(side * face, hit.point.X, 0.02f);
-        Assert.True(Vector3.Dot(hit.normal, new Vector3(-side, 0f, 0f)) > 0.999f, $"the barrier faces {hit.normal}");
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(side * face, hit.Point.X, 0.02f);
+        Assert.True(Vector3.Dot(hit.Normal, new Vector3(-side, 0f, 0f)) > 0.999f, $"the barrier faces {hit.Normal}");
         Assert.True(_world.World.PhysicsWorld.Raycast(new Vector3(side * (face - 0.05f), TrackFixture.Height + 1f, 150f), -Vector3.UnitY, 3f, out hit));
-        Assert.Same(builder.Collider, hit.collider);
+        Assert.Same(builder.Collider, hit.Collider);
         Assert.False(Across(side * (Half + 3f), -side, 150f, out _), "the barrier's back stops a car coming back onto the road");
         Assert.False(Across(side * (Half - 3f), side, BarrierStart - 4f, out _), "a barrier before its first sample");
         Assert.False(Across(side * (Half - 3f), side, BarrierEnd + 4f, out _), "a barrier after its last sample");
@@ -90,7 +90,7 @@ public sealed class TrackBarrierTests : IDisposable
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         var car = _world.Car(new Vector3(across, TrackFixture.Height + 0.8f, z), rotation);
         _world.RunFrames(1);
-        car.Body!.velocity = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * speed;
+        car.Body!.Velocity = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * speed;
 
         var leastUp = 1f;
         var widest = float.NegativeInfinity;
@@ -98,20 +98,20 @@ public sealed class TrackBarrierTests : IDisposable
         {
             _world.RunFrames(1);
             var body = car.Body!;
-            leastUp = MathF.Min(leastUp, Vector3.Transform(Vector3.UnitY, body.rotation).Y);
-            widest = MathF.Max(widest, body.position.X);
+            leastUp = MathF.Min(leastUp, Vector3.Transform(Vector3.UnitY, body.Rotation).Y);
+            widest = MathF.Max(widest, body.Position.X);
         }
-        var end = car.Body!.position;
-        _output.WriteLine($"{speed} m/s at {angle} deg: least up {leastUp:F2}, widest {widest:F2} m, ends at {end:F1} on {car.groundedWheels} wheels at {car.forwardSpeed:F1} m/s");
+        var end = car.Body!.Position;
+        _output.WriteLine($"{speed} m/s at {angle} deg: least up {leastUp:F2}, widest {widest:F2} m, ends at {end:F1} on {car.GroundedWheels} wheels at {car.ForwardSpeed:F1} m/s");
 
         // The car's body is 0.9 m to each side of its pivot; one already wide drifts on a little until the wedge meets it.
         Assert.True(widest < MathF.Max(across + 0.3f, Half - TrackMesh.BarrierThickness - 0.9f + 0.05f), $"the car got {widest:F2} m out, into the barrier");
         if (angle < 30f)
         {
-            Assert.True(car.forwardSpeed > 5f, $"a glancing car stopped at {end:F1}, caught on the barrier");
+            Assert.True(car.ForwardSpeed > 5f, $"a glancing car stopped at {end:F1}, caught on the barrier");
         }
         Assert.True(MathF.Abs(end.Y - TrackFixture.Height - 0.75f) < 0.3f, $"the car ended at height {end.Y:F2}, not on the road");
         Assert.True(leastUp > MathF.Cos(30f * MathF.PI / 180f), $"the car rolled or pitched to {MathF.Acos(leastUp) * 180f / MathF.PI:F0} degrees");
-        Assert.Equal(4, car.groundedWheels);
+        Assert.Equal(4, car.GroundedWheels);
     }
 }

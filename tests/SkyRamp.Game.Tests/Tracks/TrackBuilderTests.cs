@@ -40,10 +40,10 @@ public sealed class TrackBuilderTests : IDisposable
         var builder = Build(TrackFixture.Json());
         var collider = builder.Collider!;
 
-        for (var i = 0; i < collider.indices.Length; i += 3)
+        for (var i = 0; i < collider.Indices.Length; i += 3)
         {
-            var a = collider.positions[collider.indices[i]];
-            var n = Vector3.Cross(collider.positions[collider.indices[i + 1]] - a, collider.positions[collider.indices[i + 2]] - a);
+            var a = collider.Positions[collider.Indices[i]];
+            var n = Vector3.Cross(collider.Positions[collider.Indices[i + 1]] - a, collider.Positions[collider.Indices[i + 2]] - a);
             Assert.True(n.Y > 0f, $"triangle {i / 3} faces {n}");
         }
         const float half = TrackFixture.Width * 0.5f;
@@ -52,8 +52,8 @@ public sealed class TrackBuilderTests : IDisposable
             foreach (var x in (float[])[-0.98f * half, -2f, 0.3f, 0.98f * half])
             {
                 Assert.True(Down(x, z, out var hit), $"no road under ({x}, {z})");
-                Assert.Same(collider, hit.collider);
-                Assert.Equal(TrackFixture.Height, hit.point.Y, 0.01f);
+                Assert.Same(collider, hit.Collider);
+                Assert.Equal(TrackFixture.Height, hit.Point.Y, 0.01f);
             }
             Assert.False(Down(half + 0.3f, z, out _), $"road past the right edge at {z}");
             Assert.False(Down(-half - 0.3f, z, out _), $"road past the left edge at {z}");
@@ -65,8 +65,8 @@ public sealed class TrackBuilderTests : IDisposable
         foreach (var x in (float[])[-4.5f, 0f, 4.5f])
         {
             Assert.True(Down(x, 65f, out var hit));
-            Assert.Equal(TrackFixture.BankedHeight(x), hit.point.Y, 0.02f);
-            Assert.True(Vector3.Dot(hit.normal, TrackFixture.BankedUp) > 0.999f, $"banked top faces {hit.normal}");
+            Assert.Equal(TrackFixture.BankedHeight(x), hit.Point.Y, 0.02f);
+            Assert.True(Vector3.Dot(hit.Normal, TrackFixture.BankedUp) > 0.999f, $"banked top faces {hit.Normal}");
         }
     }
 
@@ -80,12 +80,12 @@ public sealed class TrackBuilderTests : IDisposable
         // One stretch of road, the finish arch, the ground and the scenery.
         Assert.Equal(4, renderers.Count);
         var road = renderers.Single(r => r.Name == "Road 0");
-        var materials = road.sharedMaterials!;
-        Assert.Equal(road.mesh!.SubMeshes.Length, materials.Length);
+        var materials = road.SharedMaterials!;
+        Assert.Equal(road.Mesh!.SubMeshes.Length, materials.Length);
         Assert.Equal(["Track/Road", "Track/Kerb", "Track/Ramp", "Track/Structure", "Track/Marker"], materials.Select(m => m.Path));
         foreach (var r in renderers)
         {
-            Assert.True(r.mesh!.TriangleCount > 0, $"{r.Name} is empty");
+            Assert.True(r.Mesh!.TriangleCount > 0, $"{r.Name} is empty");
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class TrackBuilderTests : IDisposable
         Assert.Equal(new Vector3(100f, 30f, 40f), builder.Points[1]);
         Assert.Equal([20f, 20f, 20f, 20f], builder.Speeds);
         Assert.True(_world.World.PhysicsWorld.Raycast(new Vector3(100f, 40f, 10f), -Vector3.UnitY, 30f, out var hit));
-        Assert.Equal(30f, hit.point.Y, 0.01f);
+        Assert.Equal(30f, hit.Point.Y, 0.01f);
     }
 
     public static TheoryData<string, Func<string, string>?, string> BrokenFiles() => new()

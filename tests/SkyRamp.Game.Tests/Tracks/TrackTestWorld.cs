@@ -42,9 +42,9 @@ internal sealed class TrackTestWorld : IDisposable
         var obj = new SceneObject("PlayerCar") { Tag = "Player" };
         obj.Transform.SetPositionAndRotation(position, rotation);
         var box = obj.AddBehaviour<BoxCollider>();
-        box.size = new Vector3(1.8f, 1f, 4.1f);
-        box.center = new Vector3(0f, 0.4f, 0f);
-        obj.AddBehaviour<Rigidbody>().mass = CarMass;
+        box.Size = new Vector3(1.8f, 1f, 4.1f);
+        box.Center = new Vector3(0f, 0.4f, 0f);
+        obj.AddBehaviour<Rigidbody>().Mass = CarMass;
         var car = obj.AddBehaviour<CarController>();
         obj.AddBehaviour<Autopilot>();
         return car;
@@ -69,8 +69,8 @@ internal sealed class TrackTestWorld : IDisposable
         var obj = new SceneObject(name);
         obj.Transform.SetPositionAndRotation(volume.Position, volume.Rotation);
         var box = obj.AddBehaviour<BoxCollider>();
-        box.size = volume.Size;
-        box.isTrigger = true;
+        box.Size = volume.Size;
+        box.IsTrigger = true;
         var probe = obj.AddBehaviour<TrackProbe>();
         probe.kind = kind;
         probe.index = index;

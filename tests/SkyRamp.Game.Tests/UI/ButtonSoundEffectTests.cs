@@ -35,26 +35,26 @@ public sealed class ButtonSoundEffectTests : IDisposable
     {
         _game.Load(Menu);
         var menu = _loads[0];
-        Assert.Equal(0, menu.Button.onClick.ListenerCount);
+        Assert.Equal(0, menu.Button.OnClick.ListenerCount);
 
         _game.RunFrames(1);
-        Assert.Equal(1, menu.Button.onClick.ListenerCount);
+        Assert.Equal(1, menu.Button.OnClick.ListenerCount);
         menu.Button.SceneObject.SetActive(false);
         _game.RunFrames(1);
         menu.Button.SceneObject.SetActive(true);
         _game.RunFrames(1);
-        Assert.Equal(1, menu.Button.onClick.ListenerCount);
+        Assert.Equal(1, menu.Button.OnClick.ListenerCount);
 
-        menu.Button.onClick.Raise();
-        Assert.True(menu.Source.isPlaying);
+        menu.Button.OnClick.Raise();
+        Assert.True(menu.Source.IsPlaying);
         _game.RunFrames(12);
-        var into = menu.Source.time;
+        var into = menu.Source.Time;
         Assert.True(into > 0.1f, $"the click sound should have run on, is at {into} s");
 
-        menu.Button.onClick.Raise();
+        menu.Button.OnClick.Raise();
 
-        Assert.True(menu.Source.isPlaying);
-        Assert.Equal(0f, menu.Source.time);
+        Assert.True(menu.Source.IsPlaying);
+        Assert.Equal(0f, menu.Source.Time);
         Assert.Equal(1, PlayingSources());
         Assert.Empty(_game.Errors());
     }
@@ -76,7 +76,7 @@ public sealed class ButtonSoundEffectTests : IDisposable
 
         _game.RunFrames(3);
 
-        Assert.Equal(0, child!.onClick.ListenerCount);
+        Assert.Equal(0, child!.OnClick.ListenerCount);
         Assert.Equal(lines, World.Log.Recent.Count);
     }
 
@@ -87,10 +87,10 @@ public sealed class ButtonSoundEffectTests : IDisposable
         _game.RunFrames(1);
         var late = AddSoundManager();
 
-        _loads[0].Button.onClick.Raise();
+        _loads[0].Button.OnClick.Raise();
 
         Assert.Same(late, PersistentSceneSingleton<SoundManager>.Instance);
-        Assert.True(late.uiEffectSounds!.isPlaying);
+        Assert.True(late.uiEffectSounds!.IsPlaying);
     }
 
     [Fact]
@@ -99,8 +99,8 @@ public sealed class ButtonSoundEffectTests : IDisposable
         _game.Load(Menu);
         _game.RunFrames(1);
         var first = _loads[0];
-        first.Button.onClick.Raise();
-        Assert.True(first.Source.isPlaying);
+        first.Button.OnClick.Raise();
+        Assert.True(first.Source.IsPlaying);
 
         _game.Load(GameWorld.OtherScene);
         _game.RunFrames(1);
@@ -116,9 +116,9 @@ public sealed class ButtonSoundEffectTests : IDisposable
         Assert.Same(World.PersistentScene, again.Manager.SceneObject.Scene);
 
         first.Source.Stop();
-        again.Button.onClick.Raise();
+        again.Button.OnClick.Raise();
 
-        Assert.True(first.Source.isPlaying);
+        Assert.True(first.Source.IsPlaying);
         Assert.Equal(1, PlayingSources());
         Assert.Same(first.Manager, PersistentSceneSingleton<SoundManager>.Instance);
         Assert.Empty(_game.Errors());
@@ -130,8 +130,8 @@ public sealed class ButtonSoundEffectTests : IDisposable
     {
         var obj = new SceneObject("SoundManager");
         var source = obj.AddBehaviour<AudioSource>();
-        source.clip = UiTestContent.Clip(ClipSeconds);
-        source.playOnAwake = false;
+        source.Clip = UiTestContent.Clip(ClipSeconds);
+        source.PlayOnAwake = false;
         var manager = obj.AddBehaviour<SoundManager>();
         manager.uiEffectSounds = source;
         return manager;
@@ -152,7 +152,7 @@ public sealed class ButtonSoundEffectTests : IDisposable
         var playing = 0;
         foreach (var source in _sources)
         {
-            if (source.isPlaying)
+            if (source.IsPlaying)
             {
                 playing++;
             }

@@ -34,7 +34,7 @@ public sealed class ConsentSceneTests : IDisposable
 
         Assert.Null(World.Ui.Click("OnClickYes"));
 
-        Assert.True(Sounds.uiEffectSounds!.isPlaying);
+        Assert.True(Sounds.uiEffectSounds!.IsPlaying);
         Assert.Equal(1, World.Prefs.GetInt(UserConsentManager.UserConsentKey));
         Assert.Equal(1, World.Prefs.GetInt(UserConsentManager.TermsShownKey));
         Assert.True(World.Ads.HasConsent);
@@ -49,7 +49,7 @@ public sealed class ConsentSceneTests : IDisposable
         Sounds.uiEffectSounds!.Stop();
         Assert.Null(World.Ui.Click("OnClickNo"));
 
-        Assert.True(Sounds.uiEffectSounds.isPlaying);
+        Assert.True(Sounds.uiEffectSounds.IsPlaying);
         Assert.Equal(2, World.Log.Count("Would open " + World.Settings.PrivacyPolicyUrl));
         Assert.Equal(MainMenu, World.Scenes.ActiveScene.Name);
         Assert.Empty(_game.Errors());

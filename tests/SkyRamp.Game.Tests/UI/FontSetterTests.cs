@@ -56,7 +56,7 @@ public sealed class FontSetterTests : IDisposable
         Assert.True(setter.isInit);
         if (text is not null)
         {
-            Assert.Same(fontSet ? GameFont() : OwnFont, text.font);
+            Assert.Same(fontSet ? GameFont() : OwnFont, text.Font);
         }
         Assert.Empty(_game.Errors());
     }
@@ -73,16 +73,16 @@ public sealed class FontSetterTests : IDisposable
 
         early.Initialize();
         _game.RunFrames(2);
-        Assert.Same(OwnFont, earlyText!.font);
+        Assert.Same(OwnFont, earlyText!.Font);
 
         var (setter, text) = AddLabel(hasText: true);
         _game.RunFrames(1);
-        Assert.Same(GameFont(), text!.font);
-        text.font = OwnFont;
+        Assert.Same(GameFont(), text!.Font);
+        text.Font = OwnFont;
 
         setter.Initialize();
 
-        Assert.Same(OwnFont, text.font);
+        Assert.Same(OwnFont, text.Font);
     }
 
     [Fact]
@@ -108,18 +108,18 @@ public sealed class FontSetterTests : IDisposable
         texts["survivor"] = survivor.AddBehaviour<Text>();
         foreach (var text in texts.Values)
         {
-            text.font = OwnFont;
+            text.Font = OwnFont;
         }
         var font = new Font { Path = "Wide", FilePath = "wide.ttf" };
         setter!.font = font;
 
         setter.SetFontOfAllText();
 
-        Assert.Same(font, texts["plain"].font);
-        Assert.Same(font, texts["rich"].font);
-        Assert.Same(font, texts["survivor"].font);
-        Assert.Same(OwnFont, texts["hidden"].font);
-        Assert.Same(OwnFont, texts["under hidden"].font);
+        Assert.Same(font, texts["plain"].Font);
+        Assert.Same(font, texts["rich"].Font);
+        Assert.Same(font, texts["survivor"].Font);
+        Assert.Same(OwnFont, texts["hidden"].Font);
+        Assert.Same(OwnFont, texts["under hidden"].Font);
     }
 
     public void Dispose() => _game.Dispose();
@@ -131,7 +131,7 @@ public sealed class FontSetterTests : IDisposable
         if (hasText)
         {
             text = obj.AddBehaviour<Text>();
-            text.font = OwnFont;
+            text.Font = OwnFont;
         }
         return (obj.AddBehaviour<TextFontSetter>(), text);
     }

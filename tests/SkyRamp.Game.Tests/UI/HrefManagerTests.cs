@@ -23,7 +23,7 @@ public sealed class HrefManagerTests : IDisposable
         {
             var obj = new SceneObject("Terms");
             _text = obj.AddBehaviour<RichText>();
-            _text.text = "Read our <link=\"terms\">Terms</link> and <link=\"privacy\">Privacy Policy</link>.";
+            _text.Value = "Read our <link=\"terms\">Terms</link> and <link=\"privacy\">Privacy Policy</link>.";
             _links = obj.AddBehaviour<HrefManager>();
             _links.hyperLinkDetails =
             [
@@ -47,7 +47,7 @@ public sealed class HrefManagerTests : IDisposable
     {
         var lines = World.Log.Recent.Count;
 
-        _text.onLinkClicked.Raise(name);
+        _text.OnLinkClicked.Raise(name);
 
         Assert.Equal(1, World.Log.Count("Click on the " + name));
         Assert.Equal(opened, World.Urls.LastOpened);
@@ -60,13 +60,13 @@ public sealed class HrefManagerTests : IDisposable
     public void HiddenText_IgnoresClicks_AndShownAgainOpensThePageExactlyOnce()
     {
         _text.SceneObject.SetActive(false);
-        _text.onLinkClicked.Raise("terms");
+        _text.OnLinkClicked.Raise("terms");
         Assert.Null(World.Urls.LastOpened);
 
         _text.SceneObject.SetActive(true);
         _links.Enabled = false;
         _links.Enabled = true;
-        _text.onLinkClicked.Raise("terms");
+        _text.OnLinkClicked.Raise("terms");
 
         Assert.Equal(1, World.Log.Count("Would open " + Terms));
         Assert.Equal(1, World.Log.Count("Click on the terms"));

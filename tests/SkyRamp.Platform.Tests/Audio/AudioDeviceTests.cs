@@ -18,7 +18,7 @@ public sealed class AudioDeviceTests : IDisposable
     public void Voice_FollowsTheSourcesPlayStopVolumeAndPitch()
     {
         var source = MakeSource("Engine");
-        source.volume = 0.8f;
+        source.Volume = 0.8f;
 
         source.Play();
         var voice = Assert.Single(_device.Voices);
@@ -29,7 +29,7 @@ public sealed class AudioDeviceTests : IDisposable
         _f.World.Audio.MasterVolume = 0.5f;
         Assert.Equal(0.4f, voice.Volume, 1e-6f); // at once, not at the next frame
 
-        source.pitch = 1.5f;
+        source.Pitch = 1.5f;
         _f.RunFrames(1);
         var changes = voice.PitchChanges;
         _f.RunFrames(10);
@@ -52,14 +52,14 @@ public sealed class AudioDeviceTests : IDisposable
     public void Loop_GetsAStreamedVoiceFedEachFrame_AndALaterOneShotPlayGetsASoundAgain()
     {
         var source = MakeSource("Engine");
-        source.loop = true;
+        source.Loop = true;
         source.Play();
         var stream = Assert.Single(_device.Voices);
         Assert.True(stream.Looping);
         _f.RunFrames(5);
         Assert.Equal(5, stream.Updates);
 
-        source.loop = false;
+        source.Loop = false;
         source.Play();
 
         Assert.True(stream.Disposed);
@@ -72,7 +72,7 @@ public sealed class AudioDeviceTests : IDisposable
     {
         _f.World.Audio.CloseDevice();
         var engine = MakeSource("Engine");
-        engine.loop = true;
+        engine.Loop = true;
         var click = MakeSource("Click");
         engine.Play();
         click.Play();
@@ -83,7 +83,7 @@ public sealed class AudioDeviceTests : IDisposable
         var voice = Assert.Single(_device.Voices);
         Assert.True(voice.Looping);
         Assert.True(voice.IsPlaying);
-        Assert.True(click.isPlaying);
+        Assert.True(click.IsPlaying);
     }
 
     [Fact]
@@ -98,8 +98,8 @@ public sealed class AudioDeviceTests : IDisposable
         _f.RunFrames(30);
 
         Assert.Contains("cannot be played on the sound device", Assert.Single(_f.Errors()));
-        Assert.True(a.isPlaying);
-        Assert.Equal(0.5f, b.time, 1e-3f);
+        Assert.True(a.IsPlaying);
+        Assert.Equal(0.5f, b.Time, 1e-3f);
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.True(voice.Disposed);
         Assert.True(_device.Disposed);
         Assert.False(_f.World.Audio.HasDevice);
-        Assert.True(source.isPlaying);
-        Assert.Equal(0.5f, source.time, 1e-3f);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.5f, source.Time, 1e-3f);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class AudioDeviceTests : IDisposable
     {
         _f.WriteSound("Sounds/Tone", TestWav.Mono(2f));
         var source = new SceneObject(name).AddBehaviour<AudioSource>();
-        source.clip = _f.World.Assets.Load<AudioClip>("Sounds/Tone");
+        source.Clip = _f.World.Assets.Load<AudioClip>("Sounds/Tone");
         return source;
     }
 }

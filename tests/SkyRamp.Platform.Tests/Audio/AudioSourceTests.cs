@@ -21,16 +21,16 @@ public sealed class AudioSourceTests : IDisposable
     public void Play_AdvancesInRealTimeAtThePitchSpeed(float pitch, float timeScale, int frames, float expected)
     {
         var source = MakeSource(2f);
-        source.pitch = pitch;
+        source.Pitch = pitch;
         _f.World.Time.TimeScale = timeScale;
 
         source.Play();
-        Assert.True(source.isPlaying);
-        Assert.Equal(0f, source.time);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
         _f.RunFrames(frames);
 
-        Assert.True(source.isPlaying);
-        Assert.Equal(expected, source.time, Tolerance);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(expected, source.Time, Tolerance);
     }
 
     [Fact]
@@ -42,8 +42,8 @@ public sealed class AudioSourceTests : IDisposable
 
         source.Play();
 
-        Assert.True(source.isPlaying);
-        Assert.Equal(0f, source.time);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
     }
 
     [Theory]
@@ -52,13 +52,13 @@ public sealed class AudioSourceTests : IDisposable
     public void ClipEnd_StopsAOneShot_AndWrapsALoop(bool loop, bool playingAfter, float timeAfter)
     {
         var source = MakeSource(1f);
-        source.loop = loop;
+        source.Loop = loop;
         source.Play();
 
         _f.RunFrames(66);
 
-        Assert.Equal(playingAfter, source.isPlaying);
-        Assert.Equal(timeAfter, source.time, Tolerance);
+        Assert.Equal(playingAfter, source.IsPlaying);
+        Assert.Equal(timeAfter, source.Time, Tolerance);
     }
 
     [Fact]
@@ -70,19 +70,19 @@ public sealed class AudioSourceTests : IDisposable
 
         source.Pause();
         _f.RunFrames(30);
-        Assert.False(source.isPlaying);
-        Assert.True(source.isPaused);
-        Assert.Equal(0.5f, source.time, Tolerance);
+        Assert.False(source.IsPlaying);
+        Assert.True(source.IsPaused);
+        Assert.Equal(0.5f, source.Time, Tolerance);
 
         source.UnPause();
         _f.RunFrames(30);
-        Assert.True(source.isPlaying);
-        Assert.Equal(1f, source.time, Tolerance);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1f, source.Time, Tolerance);
 
         source.Stop();
         source.UnPause();
-        Assert.False(source.isPlaying);
-        Assert.Equal(0f, source.time);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class AudioSourceTests : IDisposable
     public void EffectiveVolume_IsTheSourceVolumeTimesTheMaster(float volume, float master, float expected)
     {
         var source = MakeSource(1f);
-        source.volume = volume;
+        source.Volume = volume;
         _f.World.Audio.MasterVolume = master;
 
         Assert.Equal(expected, source.EffectiveVolume, 1e-6f);
@@ -110,33 +110,33 @@ public sealed class AudioSourceTests : IDisposable
         var speaker = new SceneObject("Speaker");
         speaker.SetActive(false);
         var source = speaker.AddBehaviour<AudioSource>();
-        source.clip = LoadClip(1f);
-        source.playOnAwake = playOnAwake;
+        source.Clip = LoadClip(1f);
+        source.PlayOnAwake = playOnAwake;
 
         speaker.SetActive(true);
-        Assert.Equal(playOnAwake, source.isPlaying);
+        Assert.Equal(playOnAwake, source.IsPlaying);
 
         source.Play();
         speaker.SetActive(false);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         speaker.SetActive(true);
-        Assert.Equal(playOnAwake, source.isPlaying);
+        Assert.Equal(playOnAwake, source.IsPlaying);
     }
 
     [Fact]
     public void Play_IsIgnoredOnAnInactiveObject_AndWithoutAClipLogsOnce()
     {
         var source = MakeSource(1f);
-        source.playOnAwake = false;
+        source.PlayOnAwake = false;
         source.SceneObject.SetActive(false);
         source.Play();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
 
         source.SceneObject.SetActive(true);
-        source.clip = null;
+        source.Clip = null;
         source.Play();
         source.Play();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         Assert.Contains("has no clip", Assert.Single(_f.Errors()));
     }
 
@@ -154,15 +154,15 @@ public sealed class AudioSourceTests : IDisposable
 
         var source = _f.World.FindFirst<AudioSource>()!;
         Assert.Empty(_f.Errors());
-        Assert.Equal("Sounds/Engine", source.clip?.Path);
-        Assert.Equal((0.6f, 1.2f, true), (source.volume, source.pitch, source.loop));
-        Assert.True(source.isPlaying);
+        Assert.Equal("Sounds/Engine", source.Clip?.Path);
+        Assert.Equal((0.6f, 1.2f, true), (source.Volume, source.Pitch, source.Loop));
+        Assert.True(source.IsPlaying);
     }
 
     private AudioSource MakeSource(float seconds)
     {
         var source = new SceneObject("Speaker").AddBehaviour<AudioSource>();
-        source.clip = LoadClip(seconds);
+        source.Clip = LoadClip(seconds);
         return source;
     }
 

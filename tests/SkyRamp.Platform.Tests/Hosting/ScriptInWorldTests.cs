@@ -10,7 +10,7 @@ public sealed class WiredInStart : Behaviour
 {
     public static readonly List<string> Clicks = new();
 
-    private void Start() => GetBehaviour<Button>()!.onClick.AddListener(() => Clicks.Add(Name));
+    private void Start() => GetBehaviour<Button>()!.OnClick.AddListener(() => Clicks.Add(Name));
 }
 
 /// <summary>Scripts played against a real world the way both hosts play them: a step, then the frame, then the drawing.</summary>
@@ -25,7 +25,7 @@ public sealed class ScriptInWorldTests : IDisposable
         WiredInStart.Clicks.Clear();
         _canvas = _w.Canvas();
         // Open builds a screen whose button only answers once it has had its first frame.
-        UiWorld.AddButton(_canvas, "Open", 0f, 0f).onClick.AddListener(() =>
+        UiWorld.AddButton(_canvas, "Open", 0f, 0f).OnClick.AddListener(() =>
         {
             UiWorld.AddButton(_canvas, "Go", 400f, 0f).SceneObject.AddBehaviour<WiredInStart>();
         });

@@ -24,8 +24,8 @@ public sealed class PhysicsScene : IDisposable
         var obj = new SceneObject(name);
         obj.Transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
         var box = obj.AddBehaviour<BoxCollider>();
-        box.size = size;
-        box.isTrigger = trigger;
+        box.Size = size;
+        box.IsTrigger = trigger;
         return box;
     }
 
@@ -34,9 +34,9 @@ public sealed class PhysicsScene : IDisposable
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
         var box = obj.AddBehaviour<BoxCollider>();
-        box.size = size;
+        box.Size = size;
         var rb = obj.AddBehaviour<Rigidbody>();
-        rb.mass = mass;
+        rb.Mass = mass;
         return rb;
     }
 

@@ -17,11 +17,11 @@ public sealed class RaycastTests : IDisposable
         var ground = _scene.Ground("Ground", 50f, y: 2f);
 
         Assert.True(_scene.Physics.Raycast(new Vector3(3.3f, 10f, -7.1f), -Vector3.UnitY, 20f, out var hit));
-        Assert.Same(ground, hit.collider);
-        Assert.Equal(new Vector3(3.3f, 2f, -7.1f), hit.point);
-        Assert.Equal(8f, hit.distance, 4);
-        Assert.Equal(Vector3.UnitY, hit.normal);
-        Assert.Null(hit.rigidbody);
+        Assert.Same(ground, hit.Collider);
+        Assert.Equal(new Vector3(3.3f, 2f, -7.1f), hit.Point);
+        Assert.Equal(8f, hit.Distance, 4);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Null(hit.Rigidbody);
 
         Assert.False(_scene.Physics.Raycast(new Vector3(3.3f, -5f, -7.1f), Vector3.UnitY, 20f, out _));
     }
@@ -33,9 +33,9 @@ public sealed class RaycastTests : IDisposable
 
         // (0, 0) is a corner of four quads; (5, 5) lies on one quad's diagonal.
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
-        Assert.Equal(5f, hit.distance, 3);
+        Assert.Equal(5f, hit.Distance, 3);
         Assert.True(_scene.Physics.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, 10f, out hit));
-        Assert.Equal(5f, hit.distance, 3);
+        Assert.Equal(5f, hit.Distance, 3);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class RaycastTests : IDisposable
 
         Assert.False(_scene.Physics.Raycast(new Vector3(1.3f, 5f, 0.6f), -Vector3.UnitY, 4.9f, out _));
         Assert.True(_scene.Physics.Raycast(new Vector3(1.3f, 5f, 0.6f), new Vector3(0f, -3f, 0f), 5.1f, out var hit));
-        Assert.Equal(5f, hit.distance, 4);
+        Assert.Equal(5f, hit.Distance, 4);
         Assert.False(_scene.Physics.Raycast(new Vector3(1.3f, 5f, 0.6f), Vector3.Zero, 10f, out _));
         Assert.False(_scene.Physics.Raycast(new Vector3(1.3f, 5f, 0.6f), new Vector3(float.NaN, -1f, 0f), 10f, out _));
     }
@@ -55,15 +55,15 @@ public sealed class RaycastTests : IDisposable
     {
         var box = _scene.StaticBox("Wall", new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
-        box.center = new Vector3(0f, 1f, 0f);
+        box.Center = new Vector3(0f, 1f, 0f);
         box.Transform.LocalScale = new Vector3(1f, 2f, 1f);
         box.Refresh();
 
         // Turned 45°, the box's corner faces the ray: √2 from the centre. Scaled, its top is at 4.
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 2f, 0f), Vector3.UnitZ, 20f, out var hit));
-        Assert.Equal(10f - MathF.Sqrt(2f), hit.point.Z, 3);
+        Assert.Equal(10f - MathF.Sqrt(2f), hit.Point.Z, 3);
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 10f, 10f), -Vector3.UnitY, 20f, out hit));
-        Assert.Equal(4f, hit.point.Y, 3);
+        Assert.Equal(4f, hit.Point.Y, 3);
     }
 
     [Fact]
@@ -74,11 +74,11 @@ public sealed class RaycastTests : IDisposable
         var crate = _scene.DynamicBox("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
 
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
-        Assert.Same(crate, hit.rigidbody);
+        Assert.Same(crate, hit.Rigidbody);
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out hit, ignore: crate));
-        Assert.Equal("Ground", hit.collider.Name);
+        Assert.Equal("Ground", hit.Collider.Name);
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out hit, hitTriggers: true));
-        Assert.Same(zone, hit.collider);
+        Assert.Same(zone, hit.Collider);
     }
 
     [Theory]
@@ -106,14 +106,14 @@ public sealed class RaycastTests : IDisposable
         obj.Transform.LocalScale = new Vector3(2f, 1f, 2f);
         obj.SetActive(false);
         var mesh = obj.AddBehaviour<MeshCollider>();
-        mesh.positions = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f)];
+        mesh.Positions = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f)];
         var indices = new List<int>();
         PhysicsScene.AddQuadUp(indices, 0, 1, 2, 3);
-        mesh.indices = indices.ToArray();
+        mesh.Indices = indices.ToArray();
         obj.SetActive(true);
 
         Assert.True(_scene.Physics.Raycast(new Vector3(1.8f, 5f, 1.8f), -Vector3.UnitY, 10f, out var hit));
-        Assert.Equal(1f, hit.point.Y, 4);
+        Assert.Equal(1f, hit.Point.Y, 4);
         Assert.False(_scene.Physics.Raycast(new Vector3(2.2f, 5f, 0f), -Vector3.UnitY, 10f, out _));
     }
 }

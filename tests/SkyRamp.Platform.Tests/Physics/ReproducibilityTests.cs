@@ -52,19 +52,19 @@ public sealed class ReproducibilityTests
             scene.RunFrames(1, frameTimes[frame % frameTimes.Length]);
             if (frame % 10 == 0)
             {
-                Add(trace, car.Body!.position);
-                Add(trace, car.Body.velocity);
-                var r = car.Body.rotation;
-                trace.AddRange([r.X, r.Y, r.Z, r.W, car.rpm, car.steerAngle]);
+                Add(trace, car.Body!.Position);
+                Add(trace, car.Body.Velocity);
+                var r = car.Body.Rotation;
+                trace.AddRange([r.X, r.Y, r.Z, r.W, car.Rpm, car.SteerAngle]);
                 foreach (var crate in crates)
                 {
-                    Add(trace, crate.position);
+                    Add(trace, crate.Position);
                 }
             }
         }
         trace.Add(log.entered.Count);
         Assert.Contains("Car", log.entered);
-        Assert.True(crates.Exists(c => c.position.Z > lip.X + 61f), "the car reached the crates and moved some");
+        Assert.True(crates.Exists(c => c.Position.Z > lip.X + 61f), "the car reached the crates and moved some");
         return trace;
     }
 

@@ -19,11 +19,11 @@ public sealed class RigidbodyTests : IDisposable
 
         _scene.RunSeconds(0.3f);
         Assert.InRange(box.Transform.Position.Y, 0.6f, 3.9f);
-        Assert.True(box.velocity.Y < -1f, "it falls");
+        Assert.True(box.Velocity.Y < -1f, "it falls");
 
         _scene.RunSeconds(3f);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
-        Assert.True(box.velocity.Length() < 0.05f);
+        Assert.True(box.Velocity.Length() < 0.05f);
         Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f, "it lands flat, not tipped");
         Assert.Empty(_scene.Errors());
     }
@@ -70,8 +70,8 @@ public sealed class RigidbodyTests : IDisposable
     public void Interpolation_PlacesTheTransformBetweenTheLastTwoSteps()
     {
         var box = _scene.DynamicBox("Crate", Vector3.Zero, Vector3.One);
-        box.useGravity = false;
-        box.velocity = new Vector3(12f, 0f, 0f);
+        box.UseGravity = false;
+        box.Velocity = new Vector3(12f, 0f, 0f);
         _scene.RunFrames(1, 1f / 240f);
         Assert.Equal(0, _scene.Physics.StepCount);
         _scene.RunFrames(1, 1f / 240f);
@@ -80,9 +80,9 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(1, _scene.Physics.StepCount);
         Assert.Equal(0.5f, _scene.Physics.InterpolationAlpha, 3);
         Assert.Equal(0.05f, box.Transform.Position.X, 3);
-        Assert.Equal(0.1f, box.position.X, 3);
+        Assert.Equal(0.1f, box.Position.X, 3);
 
-        box.interpolate = false;
+        box.Interpolate = false;
         _scene.RunFrames(1, 0f);
         Assert.Equal(0.1f, box.Transform.Position.X, 3);
     }
@@ -91,7 +91,7 @@ public sealed class RigidbodyTests : IDisposable
     public void MovingTheTransform_TeleportsTheBody_AndCountsATeleport()
     {
         var box = _scene.DynamicBox("Crate", Vector3.Zero, Vector3.One);
-        box.useGravity = false;
+        box.UseGravity = false;
         _scene.RunFrames(2);
 
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
@@ -99,8 +99,8 @@ public sealed class RigidbodyTests : IDisposable
         _scene.RunFrames(1);
 
         Assert.Equal(1, box.TeleportCount);
-        Assert.Equal(new Vector3(5f, 6f, 7f), box.position);
-        Assert.True(Quaternion.Dot(turned, box.rotation) > 0.9999f);
+        Assert.Equal(new Vector3(5f, 6f, 7f), box.Position);
+        Assert.True(Quaternion.Dot(turned, box.Rotation) > 0.9999f);
         Assert.Equal(new Vector3(5f, 6f, 7f), box.Transform.Position);
     }
 
@@ -108,15 +108,15 @@ public sealed class RigidbodyTests : IDisposable
     public void CentreOfMass_MovesTheBodysOrigin_ButNotTheTransform()
     {
         var box = _scene.DynamicBox("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
-        box.centerOfMass = new Vector3(0f, -0.4f, 0f);
+        box.CenterOfMass = new Vector3(0f, -0.4f, 0f);
         _scene.RunFrames(1);
 
-        Assert.Equal(box.position.Y - 0.4f, box.worldCenterOfMass.Y, 4);
+        Assert.Equal(box.Position.Y - 0.4f, box.WorldCenterOfMass.Y, 4);
         // Pushing sideways above the centre of mass tips the box over, not just along.
-        box.useGravity = false;
-        box.velocity = Vector3.Zero;
-        box.ApplyImpulse(new Vector3(10f, 0f, 0f), box.worldCenterOfMass + new Vector3(0f, 1f, 0f));
-        Assert.True(box.angularVelocity.Z < -0.01f);
+        box.UseGravity = false;
+        box.Velocity = Vector3.Zero;
+        box.ApplyImpulse(new Vector3(10f, 0f, 0f), box.WorldCenterOfMass + new Vector3(0f, 1f, 0f));
+        Assert.True(box.AngularVelocity.Z < -0.01f);
     }
 
     [Fact]
@@ -124,19 +124,19 @@ public sealed class RigidbodyTests : IDisposable
     {
         _scene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
         var pusher = _scene.DynamicBox("Pusher", new Vector3(-3f, 0.5f, 0f), new Vector3(1f, 1f, 2f));
-        pusher.isKinematic = true;
+        pusher.IsKinematic = true;
         var crate = _scene.DynamicBox("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 10f);
         _scene.RunSeconds(0.5f);
 
         for (var i = 0; i < 120; i++)
         {
-            pusher.MovePosition(pusher.position + new Vector3(4f / 60f, 0f, 0f));
+            pusher.MovePosition(pusher.Position + new Vector3(4f / 60f, 0f, 0f));
             _scene.RunFrames(1);
         }
 
-        Assert.Equal(5f, pusher.position.X, 2);
-        Assert.Equal(0.5f, pusher.position.Y, 2);
-        Assert.True(crate.position.X > 5.5f, $"the crate was pushed ahead, at {crate.position.X}");
+        Assert.Equal(5f, pusher.Position.X, 2);
+        Assert.Equal(0.5f, pusher.Position.Y, 2);
+        Assert.True(crate.Position.X > 5.5f, $"the crate was pushed ahead, at {crate.Position.X}");
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class RigidbodyTests : IDisposable
 
         box.SceneObject.SetActive(true);
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
-        Assert.Same(box, hit.rigidbody);
+        Assert.Same(box, hit.Rigidbody);
 
         _scene.World.Destroy(second.SceneObject);
         _scene.RunFrames(1);
@@ -168,14 +168,14 @@ public sealed class RigidbodyTests : IDisposable
         var box = _scene.DynamicBox("Crate", new Vector3(0f, 2f, 0f), Vector3.One);
         _scene.RunFrames(1);
         var collider = box.GetBehaviour<BoxCollider>()!;
-        Assert.Same(box, collider.attachedRigidbody);
+        Assert.Same(box, collider.AttachedRigidbody);
 
         _scene.World.Destroy(box);
         _scene.RunFrames(30);
 
-        Assert.Null(collider.attachedRigidbody);
+        Assert.Null(collider.AttachedRigidbody);
         Assert.True(_scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
-        Assert.Same(collider, hit.collider);
-        Assert.Equal(box.Transform.Position.Y + 0.5f, hit.point.Y, 2);
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(box.Transform.Position.Y + 0.5f, hit.Point.Y, 2);
     }
 }

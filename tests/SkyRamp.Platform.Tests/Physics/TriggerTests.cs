@@ -22,7 +22,7 @@ public sealed class TriggerTests : IDisposable
 
         _scene.RunSeconds(3f);
 
-        Assert.InRange(crate.position.Y, 0.45f, 0.52f);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.52f);
         Assert.Equal(["Crate"], zoneLog.entered);
         Assert.Equal(["Zone"], crateLog.entered);
     }
@@ -50,7 +50,7 @@ public sealed class TriggerTests : IDisposable
         var zone = _scene.StaticBox("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
         var log = zone.SceneObject.AddBehaviour<TriggerLog>();
         var crate = _scene.DynamicBox("Crate", Vector3.Zero, Vector3.One);
-        crate.useGravity = false;
+        crate.UseGravity = false;
 
         _scene.RunFrames(5);
         crate.Teleport(new Vector3(10f, 0f, 0f), Quaternion.Identity);
@@ -67,7 +67,7 @@ public sealed class TriggerTests : IDisposable
         var zone = _scene.StaticBox("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
         var log = zone.SceneObject.AddBehaviour<TriggerLog>();
         var crate = _scene.DynamicBox("Crate", Vector3.Zero, Vector3.One);
-        crate.useGravity = false;
+        crate.UseGravity = false;
         _scene.RunFrames(5);
 
         zone.Enabled = false;
@@ -84,23 +84,23 @@ public sealed class TriggerTests : IDisposable
         var beam = _scene.StaticBox("Beam", new Vector3(8f, 2f, 0f), new Vector3(0.2f, 0.4f, 4f));
         var beamLog = beam.SceneObject.AddBehaviour<TriggerLog>();
         var cart = _scene.DynamicBox("Cart", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 50f);
-        cart.useGravity = false;
+        cart.UseGravity = false;
         var mast = new SceneObject("Sensor");
         mast.SetParent(cart.SceneObject);
         mast.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var sensor = mast.AddBehaviour<BoxCollider>();
-        sensor.size = new Vector3(1f, 0.5f, 1f);
-        sensor.isTrigger = true;
+        sensor.Size = new Vector3(1f, 0.5f, 1f);
+        sensor.IsTrigger = true;
         var sensorLog = mast.AddBehaviour<TriggerLog>();
         _scene.RunFrames(1);
-        Assert.Same(cart, sensor.attachedRigidbody);
+        Assert.Same(cart, sensor.AttachedRigidbody);
 
-        cart.velocity = new Vector3(4f, 0f, 0f);
+        cart.Velocity = new Vector3(4f, 0f, 0f);
         _scene.RunSeconds(3f);
 
         Assert.Equal(["Beam"], sensorLog.entered);
         Assert.Equal(["Sensor"], beamLog.entered);
-        Assert.Equal(12f, cart.position.X, 1);
-        Assert.Equal(4f, cart.velocity.X, 3);
+        Assert.Equal(12f, cart.Position.X, 1);
+        Assert.Equal(4f, cart.Velocity.X, 3);
     }
 }

@@ -39,7 +39,7 @@ public sealed class MaterialTests : IDisposable
         var a = FakeTexture("A");
         var b = FakeTexture("B");
 
-        m.mainTexture = a;
+        m.MainTexture = a;
         m.SetTexture(Material.EmissionMapName, b);
         m.SetTexture("_DetailMap", b);
 
@@ -49,7 +49,7 @@ public sealed class MaterialTests : IDisposable
         Assert.Null(m.GetTexture("_Nothing"));
 
         m.SetTexture(Material.MainTextureName, null);
-        Assert.Null(m.mainTexture);
+        Assert.Null(m.MainTexture);
         Assert.True(m.HasTexture(Material.MainTextureName));
     }
 
@@ -62,7 +62,7 @@ public sealed class MaterialTests : IDisposable
         m.SetFloat("_StarDensity", 0.5f);
         m.SetFloat("_Custom", 2f);
 
-        Assert.Equal(Color.Red, m.color);
+        Assert.Equal(Color.Red, m.Color);
         Assert.Equal(Color.Black, m.Sky.TopColor);
         Assert.Equal(Color.Black, m.GetColor("_TopColor"));
         Assert.Equal(0.5f, m.Sky.StarDensity);
@@ -72,18 +72,18 @@ public sealed class MaterialTests : IDisposable
     [Fact]
     public void Copy_HasItsOwnValues_AndSharesTextures()
     {
-        var original = new Material(ShaderKind.Sky, "Original") { color = Color.Red };
+        var original = new Material(ShaderKind.Sky, "Original") { Color = Color.Red };
         original.EnableKeyword(SkyLook.MountainsKeyword);
-        original.mainTexture = FakeTexture("T");
+        original.MainTexture = FakeTexture("T");
 
-        var copy = new Material(original, "Copy") { color = Color.White };
+        var copy = new Material(original, "Copy") { Color = Color.White };
         copy.DisableKeyword(SkyLook.MountainsKeyword);
         copy.Sky.TopColor = Color.Black;
 
-        Assert.Equal(Color.Red, original.color);
+        Assert.Equal(Color.Red, original.Color);
         Assert.True(original.Sky.Mountains);
         Assert.NotEqual(Color.Black, original.Sky.TopColor);
-        Assert.Same(original.mainTexture, copy.mainTexture);
+        Assert.Same(original.MainTexture, copy.MainTexture);
         Assert.Equal(ShaderKind.Sky, copy.Shader);
     }
 
@@ -102,11 +102,11 @@ public sealed class MaterialTests : IDisposable
         var b = world.FindActiveObject("B")!.GetBehaviour<MeshRenderer>()!;
         var clone = world.Instantiate(a.SceneObject).GetBehaviour<MeshRenderer>()!;
 
-        a.material!.color = Color.White;
+        a.Material!.Color = Color.White;
 
-        Assert.Same(a.material, b.material);
-        Assert.Same(a.material, clone.material);
-        Assert.Equal(Color.White, b.MaterialFor(0).color);
+        Assert.Same(a.Material, b.Material);
+        Assert.Same(a.Material, clone.Material);
+        Assert.Equal(Color.White, b.MaterialFor(0).Color);
     }
 
     [Fact]
@@ -123,13 +123,13 @@ public sealed class MaterialTests : IDisposable
         var m = _fx.World.Assets.Load<Material>("Materials/Crate")!;
 
         Assert.Equal("Materials/Crate", m.Path);
-        Assert.Equal(new Color(1f, 0.5f, 0.25f), m.color);
-        Assert.Equal(8, m.mainTexture!.Width);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f), m.Color);
+        Assert.Equal(8, m.MainTexture!.Width);
         Assert.True(m.IsKeywordEnabled(Material.EmissionKeyword));
-        Assert.Equal(new Color(2f, 2f, 0f), m.emissionColor);
+        Assert.Equal(new Color(2f, 2f, 0f), m.EmissionColor);
         Assert.Equal(0.4f, m.GetFloat("_Specular"));
-        Assert.True(m.doubleSided);
-        Assert.False(m.transparent);
+        Assert.True(m.DoubleSided);
+        Assert.False(m.Transparent);
         // A missing texture is not a broken material: the renderer reports it once and draws white.
         Assert.Equal("Textures/Missing", m.EmissionMap!.Path);
         Assert.False(File.Exists(m.EmissionMap.FilePath));

@@ -30,8 +30,8 @@ public sealed class ParticleEmitterTests : IDisposable
     {
         var e = Emitter(p =>
         {
-            p.rate = 60f;
-            p.lifetime = 100f;
+            p.Rate = 60f;
+            p.Lifetime = 100f;
         });
 
         _fx.RunFrames(60);
@@ -43,7 +43,7 @@ public sealed class ParticleEmitterTests : IDisposable
     [Fact]
     public void AtTimeScaleZero_ParticlesStandStillAndNoneAreBorn()
     {
-        var e = Emitter(p => p.rate = 30f);
+        var e = Emitter(p => p.Rate = 30f);
         _fx.RunFrames(20);
         var before = e.Particles.ToArray();
 
@@ -62,9 +62,9 @@ public sealed class ParticleEmitterTests : IDisposable
     {
         var e = Emitter(p =>
         {
-            p.mode = EmitterMode.Burst;
-            p.burstCount = 80;
-            p.lifetime = 10f;
+            p.Mode = EmitterMode.Burst;
+            p.BurstCount = 80;
+            p.Lifetime = 10f;
         });
 
         _fx.RunFrames(1);
@@ -80,12 +80,12 @@ public sealed class ParticleEmitterTests : IDisposable
     {
         var e = Emitter(p =>
         {
-            p.mode = EmitterMode.Burst;
-            p.burstCount = 40;
-            p.bursts = 3;
-            p.burstInterval = 0.5f;
-            p.maxParticles = 100;
-            p.lifetime = 10f;
+            p.Mode = EmitterMode.Burst;
+            p.BurstCount = 40;
+            p.Bursts = 3;
+            p.BurstInterval = 0.5f;
+            p.MaxParticles = 100;
+            p.Lifetime = 10f;
         });
 
         _fx.RunFrames(20);
@@ -100,11 +100,11 @@ public sealed class ParticleEmitterTests : IDisposable
     {
         var e = Emitter(p =>
         {
-            p.mode = EmitterMode.Burst;
-            p.burstCount = 10;
-            p.speed = 0f;
-            p.lifetime = 1f;
-            p.randomness = 0f;
+            p.Mode = EmitterMode.Burst;
+            p.BurstCount = 10;
+            p.Speed = 0f;
+            p.Lifetime = 1f;
+            p.Randomness = 0f;
         });
         _fx.RunFrames(1);
 
@@ -123,11 +123,11 @@ public sealed class ParticleEmitterTests : IDisposable
     {
         var e = Emitter(p =>
         {
-            p.startColor = Color.White;
-            p.endColor = Color.Black.WithAlpha(0f);
-            p.startSize = 1f;
-            p.endSize = 0f;
-            p.playOnAwake = false;
+            p.StartColor = Color.White;
+            p.EndColor = Color.Black.WithAlpha(0f);
+            p.StartSize = 1f;
+            p.EndSize = 0f;
+            p.PlayOnAwake = false;
         });
 
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), e.ColorAt(0.5f));
@@ -142,10 +142,10 @@ public sealed class ParticleEmitterTests : IDisposable
     {
         var e = Emitter(p =>
         {
-            p.mode = EmitterMode.Burst;
-            p.burstCount = 200;
-            p.spread = 20f;
-            p.gravity = Vector3.Zero;
+            p.Mode = EmitterMode.Burst;
+            p.BurstCount = 200;
+            p.Spread = 20f;
+            p.Gravity = Vector3.Zero;
         });
         e.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
 
@@ -162,8 +162,8 @@ public sealed class ParticleEmitterTests : IDisposable
     [Fact]
     public void SameSeed_SameParticles()
     {
-        var a = Emitter(p => p.seed = 7);
-        var b = Emitter(p => p.seed = 7);
+        var a = Emitter(p => p.Seed = 7);
+        var b = Emitter(p => p.Seed = 7);
 
         _fx.RunFrames(30);
 

@@ -31,11 +31,11 @@ public sealed class RenderBehaviourTests : IDisposable
     {
         Assert.Null(Camera.Main);
         var first = Add<Camera>("First", Vector3.Zero);
-        var high = Add<Camera>("High", Vector3.Zero, c => c.priority = 5);
+        var high = Add<Camera>("High", Vector3.Zero, c => c.Priority = 5);
         var side = Add<Camera>("Side", Vector3.Zero, c =>
         {
-            c.main = false;
-            c.priority = 50;
+            c.IsMain = false;
+            c.Priority = 50;
         });
         Assert.Same(high, Camera.Main);
 
@@ -69,7 +69,7 @@ public sealed class RenderBehaviourTests : IDisposable
     public void ScreenPointToRay_GoesBackThroughTheSamePoint_AtAnyAspect()
     {
         World.ScreenSize = new Vector2(1000f, 400f);
-        var camera = Add<Camera>("Camera", new Vector3(1f, 2f, 3f), c => c.fieldOfView = 70f);
+        var camera = Add<Camera>("Camera", new Vector3(1f, 2f, 3f), c => c.FieldOfView = 70f);
         camera.Transform.LocalEulerAngles = new Vector3(20f, 40f, 0f);
         var target = new Vector3(6f, -1f, 20f);
 
@@ -96,8 +96,8 @@ public sealed class RenderBehaviourTests : IDisposable
         var b = World.FindActiveObject("B")!.GetBehaviour<MeshRenderer>()!;
         var c = World.FindActiveObject("C")!.GetBehaviour<MeshRenderer>()!;
 
-        Assert.Same(a.mesh, b.mesh);
-        Assert.Equal(new Vector3(1f, 2f, 3f), c.mesh!.Bounds.Size);
+        Assert.Same(a.Mesh, b.Mesh);
+        Assert.Equal(new Vector3(1f, 2f, 3f), c.Mesh!.Bounds.Size);
         Assert.Equal(3, Registry.Renderers.Count);
         Assert.Same(Registry.DefaultMaterial, c.MaterialFor(0));
     }
@@ -107,7 +107,7 @@ public sealed class RenderBehaviourTests : IDisposable
     {
         var red = new Material(name: "Red");
         var blue = new Material(name: "Blue");
-        var glass = new Material(name: "Glass") { transparent = true };
+        var glass = new Material(name: "Glass") { Transparent = true };
         var root = new SceneObject("Blocks");
         root.Transform.Position = new Vector3(100f, 0f, 0f);
         var batch = root.AddBehaviour<StaticBatch>();
@@ -118,8 +118,8 @@ public sealed class RenderBehaviourTests : IDisposable
             piece.SetParent(root);
             piece.Transform.Position = new Vector3(100f + x, 1f, 0f);
             var r = piece.AddBehaviour<MeshRenderer>();
-            r.mesh = Primitives.Box(Vector3.One);
-            r.material = material;
+            r.Mesh = Primitives.Box(Vector3.One);
+            r.Material = material;
             pieces.Add(r);
         }
 
@@ -128,10 +128,10 @@ public sealed class RenderBehaviourTests : IDisposable
         Assert.True(batch.IsCombined);
         Assert.Equal(2, batch.Batches.Count);
         var redBatch = batch.Batches[0].GetBehaviour<MeshRenderer>()!;
-        Assert.Same(red, redBatch.material);
+        Assert.Same(red, redBatch.Material);
         Assert.Equal("Batch: Red", batch.Batches[0].Name);
-        Assert.Equal(3 * 24, redBatch.mesh!.VertexCount);
-        Assert.Equal(new Vector3(-0.5f, 0.5f, -0.5f), redBatch.mesh.Bounds.Min);
+        Assert.Equal(3 * 24, redBatch.Mesh!.VertexCount);
+        Assert.Equal(new Vector3(-0.5f, 0.5f, -0.5f), redBatch.Mesh.Bounds.Min);
         Assert.Equal(new Vector3(112.5f, 1.5f, 0.5f), redBatch.WorldBounds.Max);
         Assert.Equal([true, true, true, true, false], pieces.ConvertAll(p => p.IsBatched));
         Assert.Equal(0, batch.Combine());
@@ -147,7 +147,7 @@ public sealed class RenderBehaviourTests : IDisposable
             var piece = new SceneObject("Piece");
             piece.SetParent(root);
             piece.Transform.Position = new Vector3(i * 2f, 0f, 0f);
-            piece.AddBehaviour<MeshRenderer>().mesh = Primitives.Box(Vector3.One);
+            piece.AddBehaviour<MeshRenderer>().Mesh = Primitives.Box(Vector3.One);
         }
         _fx.RunFrames(1);
 
@@ -158,21 +158,21 @@ public sealed class RenderBehaviourTests : IDisposable
         clone.GetBehavioursInChildren(drawn);
         drawn.RemoveAll(r => r.IsBatched);
         var batch = Assert.Single(drawn);
-        Assert.Equal(3 * 24, batch.mesh!.VertexCount);
+        Assert.Equal(3 * 24, batch.Mesh!.VertexCount);
         Assert.Single(clone.GetBehaviour<StaticBatch>()!.Batches);
     }
 
     [Fact]
     public void BlobShadowRay_LandsOnTheNearestMeshBelow_NotOnTheCastersOwnParts()
     {
-        var ground = Add<MeshRenderer>("Ground", Vector3.Zero, r => r.mesh = Primitives.Plane(new Vector2(50f, 50f)));
-        var table = Add<MeshRenderer>("Table", new Vector3(0f, 1f, 0f), r => r.mesh = Primitives.Box(new Vector3(2f, 0.2f, 2f)));
+        var ground = Add<MeshRenderer>("Ground", Vector3.Zero, r => r.Mesh = Primitives.Plane(new Vector2(50f, 50f)));
+        var table = Add<MeshRenderer>("Table", new Vector3(0f, 1f, 0f), r => r.Mesh = Primitives.Box(new Vector3(2f, 0.2f, 2f)));
         var car = Add<MeshRenderer>("Car", new Vector3(0f, 3f, 0f), r =>
         {
-            r.mesh = Primitives.Box(Vector3.One);
-            r.castShadow = true;
+            r.Mesh = Primitives.Box(Vector3.One);
+            r.CastShadow = true;
         });
-        var wheel = Add<MeshRenderer>("Wheel", new Vector3(0f, 2.2f, 0f), r => r.mesh = Primitives.Box(new Vector3(0.5f)));
+        var wheel = Add<MeshRenderer>("Wheel", new Vector3(0f, 2.2f, 0f), r => r.Mesh = Primitives.Box(new Vector3(0.5f)));
         wheel.SceneObject.SetParent(car.SceneObject);
         _ = ground;
 
@@ -180,7 +180,7 @@ public sealed class RenderBehaviourTests : IDisposable
         Assert.Equal(1.1f, point.Y, 4);
         Assert.Equal(Vector3.UnitY, normal);
 
-        table.receiveShadow = false;
+        table.ReceiveShadow = false;
         Assert.True(BlobShadows.FindGround(Registry, car, car.Transform.Position, out point, out _));
         Assert.Equal(0f, point.Y, 4);
     }
@@ -218,10 +218,10 @@ public sealed class RenderBehaviourTests : IDisposable
         Assert.Equal(-Vector3.UnitY, direction);
         Assert.Equal(settings.SunColor.R * 2f, color.R, 5);
 
-        var light = Add<Light>("Sun", Vector3.Zero, l => l.intensity = 0.5f);
+        var light = Add<Light>("Sun", Vector3.Zero, l => l.Intensity = 0.5f);
         light.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         settings.GetSun(out direction, out color);
         Assert.True(Vector3.Distance(Vector3.UnitX, direction) < 1e-5f);
-        Assert.Equal(light.color.G * 0.5f, color.G, 5);
+        Assert.Equal(light.Color.G * 0.5f, color.G, 5);
     }
 }

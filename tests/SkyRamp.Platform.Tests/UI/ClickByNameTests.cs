@@ -20,7 +20,7 @@ public class ClickByNameTests
         for (var i = 0; i < 3; i++)
         {
             var level = i + 1;
-            UiWorld.AddButton(i == 0 ? top : bottom, "LevelTemplate", 300f * i, 400f).onClick.AddListener(() => clicked.Add(level));
+            UiWorld.AddButton(i == 0 ? top : bottom, "LevelTemplate", 300f * i, 400f).OnClick.AddListener(() => clicked.Add(level));
         }
 
         Assert.Null(w.Ui.Click("LevelTemplate", 1));
@@ -37,7 +37,7 @@ public class ClickByNameTests
         var button = UiWorld.AddButton(w.Canvas(), "Button7", 0f, 0f, clicks: _clicks);
         var label = new SceneObject("label");
         label.SetParent(button.SceneObject);
-        label.AddBehaviour<Text>().text = " Start ";
+        label.AddBehaviour<Text>().Value = " Start ";
 
         Assert.Null(w.Ui.Click("Start", 1));
         Assert.Equal(["Button7"], _clicks);
@@ -48,7 +48,7 @@ public class ClickByNameTests
     {
         using var w = new UiWorld();
         var canvas = w.Canvas();
-        UiWorld.AddButton(canvas, "Next", 0f, 0f, clicks: _clicks).interactable = false;
+        UiWorld.AddButton(canvas, "Next", 0f, 0f, clicks: _clicks).Interactable = false;
 
         Assert.Null(w.Ui.Click("Next", 1));
         Assert.Empty(_clicks);

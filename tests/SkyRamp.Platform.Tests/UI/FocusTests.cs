@@ -21,7 +21,7 @@ public class FocusTests
             ["C"] = UiWorld.AddButton(canvas, "C", 100f, 300f, clicks: _clicks),
             ["D"] = UiWorld.AddButton(canvas, "D", 400f, 300f, clicks: _clicks),
         };
-        buttons["Locked"].interactable = false;
+        buttons["Locked"].Interactable = false;
         return buttons;
     }
 

@@ -48,10 +48,10 @@ public class LayoutTests
     {
         using var w = new UiWorld();
         var rect = UiWorld.Child(w.Canvas(), "r", 0f, 0f, 0f, 0f).GetBehaviour<UiRect>()!;
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0f);
-        rect.pivot = new Vector2(0.5f, 0f);
-        rect.position = new Vector2(0f, 30f);
-        rect.size = new Vector2(300f, 80f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.Position = new Vector2(0f, 30f);
+        rect.Size = new Vector2(300f, 80f);
 
         w.Ui.Layout();
 
@@ -82,7 +82,7 @@ public class LayoutTests
     {
         using var w = new UiWorld();
         var canvas = w.Canvas();
-        canvas.GetBehaviour<Canvas>()!.keepClearOfBanner = keepClear;
+        canvas.GetBehaviour<Canvas>()!.KeepClearOfBanner = keepClear;
         var bar = UiWorld.Child(canvas, "bar", 0f, 0f, 0f, 0f).GetBehaviour<UiRect>()!;
         bar.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400f, 50f));
 

@@ -102,8 +102,8 @@ public class PointerTests
         var label = new SceneObject("label");
         label.SetParent(button.SceneObject);
         var text = label.AddBehaviour<Text>();
-        text.text = "PLAY";
-        text.raycastTarget = true;
+        text.Value = "PLAY";
+        text.RaycastTarget = true;
 
         w.PointerClick(new Vector2(200f, 130f));
 
@@ -116,7 +116,7 @@ public class PointerTests
         using var w = new UiWorld();
         var canvas = w.Canvas();
         var locked = UiWorld.AddButton(canvas, "locked", 0f, 0f, clicks: _clicks);
-        locked.interactable = false;
+        locked.Interactable = false;
         var hidden = UiWorld.AddButton(canvas, "hidden", 0f, 100f, clicks: _clicks);
         hidden.SceneObject.SetActive(false);
 
@@ -136,7 +136,7 @@ public class PointerTests
         var canvas = w.Canvas();
         UiWorld.AddButton(canvas, "under", 0f, 0f, clicks: _clicks);
         var panel = UiWorld.Child(canvas, "panel", 0f, 0f, 640f, 360f).AddBehaviour<Image>();
-        panel.raycastTarget = panelTakesHits;
+        panel.RaycastTarget = panelTakesHits;
 
         w.PointerClick(new Vector2(50f, 30f));
 
@@ -155,7 +155,7 @@ public class PointerTests
         w.World.Input.PointerDown = true;
         w.RunFrames(20);
         Assert.True(button.IsPressed);
-        Assert.Equal(button.pressedColor, button.CurrentTint);
+        Assert.Equal(button.PressedColor, button.CurrentTint);
         Assert.Same(button, button.GetBehaviour<Image>()!.TintedBy);
     }
 }

@@ -17,8 +17,8 @@ public class SliderAndImageTests
     {
         using var w = new UiWorld();
         var slider = UiWorld.Child(w.Canvas(), "volume", 0f, 0f, 300f, 40f).AddBehaviour<Slider>();
-        slider.maxValue = 10f;
-        slider.wholeNumbers = wholeNumbers;
+        slider.MaxValue = 10f;
+        slider.WholeNumbers = wholeNumbers;
 
         slider.Value = set;
 
@@ -31,7 +31,7 @@ public class SliderAndImageTests
         using var w = new UiWorld();
         var slider = UiWorld.Child(w.Canvas(), "volume", 0f, 0f, 300f, 40f).AddBehaviour<Slider>();
         var seen = new List<float>();
-        slider.onValueChanged.AddListener(seen.Add);
+        slider.OnValueChanged.AddListener(seen.Add);
 
         slider.Value = 0.25f;
         slider.Value = 0.25f;
@@ -86,7 +86,7 @@ public class SliderAndImageTests
     {
         using var w = new UiWorld();
         var slider = UiWorld.Child(w.Canvas(), "volume", 0f, 0f, 300f, 40f).AddBehaviour<Slider>();
-        slider.interactable = false;
+        slider.Interactable = false;
 
         w.PointerClick(new Vector2(250f, 20f));
 
@@ -103,7 +103,7 @@ public class SliderAndImageTests
     {
         using var w = new UiWorld(2560, 1440);
         var image = UiWorld.Child(w.Canvas(), "bar", 10f, 10f, 400f, 20f).AddBehaviour<Image>();
-        image.fillAmount = fill;
+        image.Fill = fill;
 
         w.Ui.Layout();
 
@@ -117,7 +117,7 @@ public class SliderAndImageTests
         using var w = new UiWorld();
         var toggle = UiWorld.Child(w.Canvas(), "sound", 0f, 0f, 90f, 44f).AddBehaviour<Toggle>();
         var seen = new List<bool>();
-        toggle.onValueChanged.AddListener(seen.Add);
+        toggle.OnValueChanged.AddListener(seen.Add);
 
         Assert.Null(w.Ui.Click("sound", 1));
         w.PointerClick(new Vector2(40f, 20f));

@@ -15,7 +15,7 @@ public class TextTests
         using var w = new UiWorld();
         var text = RichTextAt(w, Terms);
         var clicked = new List<string>();
-        text.onLinkClicked.AddListener(clicked.Add);
+        text.OnLinkClicked.AddListener(clicked.Add);
         w.Ui.Layout();
         var privacy = text.LinkScreenRect("privacy")!.Value;
         var terms = text.LinkScreenRect("terms")!.Value;
@@ -35,7 +35,7 @@ public class TextTests
         using var w = new UiWorld();
         var text = RichTextAt(w, "<b>Hello</b> <color=#FF0000>red</color> <link='x'>go</link> <unknown>");
         var clicked = new List<string>();
-        text.onLinkClicked.AddListener(clicked.Add);
+        text.OnLinkClicked.AddListener(clicked.Add);
 
         w.Ui.Layout();
 
@@ -50,7 +50,7 @@ public class TextTests
         using var w = new UiWorld();
         var text = RichTextAt(w, "Tap <link=\"long\">this rather long link text here</link>", width: 220f);
         var clicked = new List<string>();
-        text.onLinkClicked.AddListener(clicked.Add);
+        text.OnLinkClicked.AddListener(clicked.Add);
         w.Ui.Layout();
         Assert.True(text.LineCount >= 2);
         var last = text.Layout.Runs[text.Layout.RunCount - 1].Box.Offset(text.Rect.X, text.Rect.Y).Scaled(text.Scale);
@@ -66,18 +66,18 @@ public class TextTests
         using var w = new UiWorld();
         var canvas = w.Canvas();
         var wrapped = UiWorld.Child(canvas, "wrapped", 0f, 0f, 200f, 400f).AddBehaviour<Text>();
-        wrapped.text = "one two three four five six seven eight";
+        wrapped.Value = "one two three four five six seven eight";
         var fitted = UiWorld.Child(canvas, "fitted", 0f, 400f, 200f, 40f).AddBehaviour<Text>();
-        fitted.text = "A title far too long for its box";
-        fitted.wrap = false;
-        fitted.bestFit = true;
-        fitted.fontSize = 40f;
+        fitted.Value = "A title far too long for its box";
+        fitted.Wrap = false;
+        fitted.BestFit = true;
+        fitted.FontSize = 40f;
 
         w.Ui.Layout();
 
         Assert.True(wrapped.LineCount >= 3, $"{wrapped.LineCount} lines");
         Assert.True(wrapped.TextBounds.Width <= 200f);
-        Assert.True(fitted.ShownFontSize < 40f && fitted.ShownFontSize >= fitted.minFontSize);
+        Assert.True(fitted.ShownFontSize < 40f && fitted.ShownFontSize >= fitted.MinFontSize);
         Assert.True(fitted.TextBounds.Width <= 200.1f, $"{fitted.TextBounds}");
     }
 
@@ -89,8 +89,8 @@ public class TextTests
     {
         using var w = new UiWorld();
         var text = UiWorld.Child(w.Canvas(), "t", 100f, 100f, 600f, 100f).AddBehaviour<Text>();
-        text.text = "Level 3";
-        text.alignment = align;
+        text.Value = "Level 3";
+        text.Alignment = align;
 
         w.Ui.Layout();
 
@@ -122,12 +122,12 @@ public class TextTests
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "not a font");
         var text = UiWorld.Child(w.Canvas(), "t", 0f, 0f, 300f, 50f).AddBehaviour<Text>();
-        text.text = "Hello";
-        text.font = w.World.Assets.Load<Font>("fonts/Broken");
+        text.Value = "Hello";
+        text.Font = w.World.Assets.Load<Font>("fonts/Broken");
 
         w.Ui.Layout();
 
-        Assert.Same(w.Ui.DefaultFace, w.Ui.FaceFor(text.font));
+        Assert.Same(w.Ui.DefaultFace, w.Ui.FaceFor(text.Font));
         Assert.Contains(w.World.Log.Recent, line => line.Text.Contains("fonts/Broken"));
         Assert.True(text.TextBounds.Width > 0f);
     }
@@ -137,7 +137,7 @@ public class TextTests
     {
         using var w = new UiWorld();
         var text = UiWorld.Child(w.Canvas(), "score", 0f, 0f, 300f, 50f).AddBehaviour<Text>();
-        text.text = "2000";
+        text.Value = "2000";
 
         Assert.Equal("2000", new WorldScriptHost(w.World).GetText("score"));
     }
@@ -145,9 +145,9 @@ public class TextTests
     private static RichText RichTextAt(UiWorld w, string markup, float width = 900f)
     {
         var text = UiWorld.Child(w.Canvas(), "terms", 100f, 100f, width, 200f).AddBehaviour<RichText>();
-        text.alignment = TextAlign.TopLeft;
-        text.fontSize = 30f;
-        text.text = markup;
+        text.Alignment = TextAlign.TopLeft;
+        text.FontSize = 30f;
+        text.Value = markup;
         return text;
     }
 }

@@ -42,7 +42,7 @@ internal sealed class UiWorld : IDisposable
     public SceneObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
         var obj = new SceneObject(name);
-        obj.AddBehaviour<Canvas>().sortOrder = sortOrder;
+        obj.AddBehaviour<Canvas>().SortOrder = sortOrder;
         return obj;
     }
 
@@ -63,7 +63,7 @@ internal sealed class UiWorld : IDisposable
         var button = obj.AddBehaviour<Button>();
         if (clicks is not null)
         {
-            button.onClick.AddListener(() => clicks.Add(name));
+            button.OnClick.AddListener(() => clicks.Add(name));
         }
         return button;
     }

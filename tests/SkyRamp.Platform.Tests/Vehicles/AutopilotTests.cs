@@ -28,19 +28,19 @@ public sealed class AutopilotTests : IDisposable
         var car = TestTrack.Car(new Vector3(60f, 1f, 0f));
         var pilot = car.SceneObject.AddBehaviour<Autopilot>();
         pilot.SetPath(TestPaths.Ellipse(60f, 45f, 36), null, isClosed: true);
-        pilot.cruiseSpeed = 25f;
-        pilot.on = true;
+        pilot.CruiseSpeed = 25f;
+        pilot.On = true;
         var path = pilot.Path!;
         // The player steers hard left all along; the autopilot drives.
         _scene.World.Input.SetScriptedKey(Key.Left, true);
 
         var worst = 0f;
         var travelled = 0f;
-        var last = car.Body!.position;
+        var last = car.Body!.Position;
         for (var i = 0; i < 60 * 30; i++)
         {
             _scene.RunFrames(1);
-            var p = car.Body.position;
+            var p = car.Body.Position;
             travelled += Vector3.Distance(p, last);
             last = p;
             if (i > 300)
@@ -51,9 +51,9 @@ public sealed class AutopilotTests : IDisposable
 
         Assert.True(travelled > 2f * path.Length, $"{travelled / path.Length:F2} laps");
         Assert.True(worst < 3f, $"strayed {worst:F2} m from the line");
-        Assert.True(car.speedKmh > 60f);
+        Assert.True(car.SpeedKmh > 60f);
 
-        pilot.on = false;
+        pilot.On = false;
         _scene.RunSeconds(1f);
         Assert.Equal(-1f, car.LastActions.Steer);
     }
@@ -73,25 +73,25 @@ public sealed class AutopilotTests : IDisposable
         }
         points.Add(new Vector3(30f, 0f, -450f));
         pilot.SetPath(points, null, isClosed: false);
-        pilot.cruiseSpeed = 40f;
-        pilot.on = true;
-        var bendLimit = MathF.Sqrt(car.grip * pilot.gripShare * _scene.Physics.Gravity.Length() * 15f);
+        pilot.CruiseSpeed = 40f;
+        pilot.On = true;
+        var bendLimit = MathF.Sqrt(car.Grip * pilot.GripShare * _scene.Physics.Gravity.Length() * 15f);
 
         var fastest = 0f;
         var inBend = float.MaxValue;
-        for (var i = 0; i < 60 * 25 && car.Body!.position.X < 29f; i++)
+        for (var i = 0; i < 60 * 25 && car.Body!.Position.X < 29f; i++)
         {
             _scene.RunFrames(1);
-            fastest = MathF.Max(fastest, car.forwardSpeed);
-            if (car.Body.position.Z > 5f)
+            fastest = MathF.Max(fastest, car.ForwardSpeed);
+            if (car.Body.Position.Z > 5f)
             {
-                inBend = MathF.Min(inBend, MathF.Abs(car.Body.position.X - 15f) < 3f ? car.forwardSpeed : inBend);
+                inBend = MathF.Min(inBend, MathF.Abs(car.Body.Position.X - 15f) < 3f ? car.ForwardSpeed : inBend);
             }
         }
 
         Assert.True(fastest > bendLimit + 8f, $"ran the straight at {fastest:F1} m/s");
         Assert.True(inBend < bendLimit + 2f, $"took the bend at {inBend:F1} m/s, its limit {bendLimit:F1}");
-        Assert.True(car.Body!.position.X > 25f, "round the bend and on the way back");
+        Assert.True(car.Body!.Position.X > 25f, "round the bend and on the way back");
         Assert.True(car.Transform.Up.Y > 0.95f);
     }
 }

@@ -17,7 +17,7 @@ public sealed class CarAirControlTests : IDisposable
     private CarController FlyingCar(Quaternion? rotation = null)
     {
         var car = TestTrack.Car(new Vector3(0f, 500f, 0f), rotation);
-        car.Body!.useGravity = false;
+        car.Body!.UseGravity = false;
         _scene.RunFrames(1);
         return car;
     }
@@ -33,7 +33,7 @@ public sealed class CarAirControlTests : IDisposable
         _scene.World.Input.SetScriptedKey(key, true);
         _scene.RunSeconds(0.5f);
 
-        Assert.False(car.grounded);
+        Assert.False(car.Grounded);
         var forward = car.Transform.Forward;
         var right = car.Transform.Right;
         if (noseDown != 0f)
@@ -62,7 +62,7 @@ public sealed class CarAirControlTests : IDisposable
     public void LevellingAssist_SetsATiltedCarLevelBeforeItLands(bool assist)
     {
         var car = FlyingCar(Quaternion.CreateFromYawPitchRoll(0f, -0.5f, 0.4f));
-        car.airLevelAssist = assist;
+        car.AirLevelAssist = assist;
         _scene.RunSeconds(2f);
 
         if (assist)

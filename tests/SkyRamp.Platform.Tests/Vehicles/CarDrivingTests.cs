@@ -28,37 +28,37 @@ public sealed class CarDrivingTests : IDisposable
         TestTrack.Flat("Ground", 1500f);
         var car = TestTrack.Car(new Vector3(3f, 1f, -1400f));
         _scene.RunSeconds(1f);
-        Assert.Equal(4, car.groundedWheels);
-        Assert.InRange(car.rpm, CarController.IdleRpm, CarController.IdleRpm + 50f);
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.InRange(car.Rpm, CarController.IdleRpm, CarController.IdleRpm + 50f);
 
         Hold(Key.Up);
         var toHundred = 0f;
         for (var t = 0f; t < 25f; t += WorldFixture.Frame)
         {
             _scene.RunFrames(1);
-            if (toHundred == 0f && car.speedKmh >= 100f)
+            if (toHundred == 0f && car.SpeedKmh >= 100f)
             {
                 toHundred = t;
             }
         }
-        var top = car.speedKmh;
+        var top = car.SpeedKmh;
         Assert.InRange(top, 130f, 170f);
         Assert.InRange(toHundred, 3f, 7f);
-        Assert.Equal(5, car.gear);
-        Assert.InRange(car.rpm, 5000f, CarController.RedlineRpm);
+        Assert.Equal(5, car.Gear);
+        Assert.InRange(car.Rpm, 5000f, CarController.RedlineRpm);
         _scene.RunSeconds(2f);
-        Assert.Equal(top, car.speedKmh, 0);
+        Assert.Equal(top, car.SpeedKmh, 0);
         Assert.True(MathF.Abs(Yaw(car)) < 1f, "it runs straight");
 
         Hold(Key.Up, false);
         Hold(Key.Down);
-        var from = car.Body!.position.Z;
+        var from = car.Body!.Position.Z;
         _scene.RunSeconds(4f);
-        Assert.InRange(car.Body.position.Z - from, 30f, 80f);
-        Assert.True(car.forwardSpeed < 0f, "held on, the brake pedal backs the car up");
+        Assert.InRange(car.Body.Position.Z - from, 30f, 80f);
+        Assert.True(car.ForwardSpeed < 0f, "held on, the brake pedal backs the car up");
         _scene.RunSeconds(4f);
-        Assert.Equal(-1, car.gear);
-        Assert.InRange(-car.forwardSpeed * 3.6f, 20f, car.reverseTopSpeedKmh + 1f);
+        Assert.Equal(-1, car.Gear);
+        Assert.InRange(-car.ForwardSpeed * 3.6f, 20f, car.ReverseTopSpeedKmh + 1f);
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class CarDrivingTests : IDisposable
         Hold(key);
         _scene.RunFrames(1);
         // A key ramps the steering in; it does not jump to the lock.
-        Assert.InRange(MathF.Abs(car.steerInput), 0.01f, 1f / 60f / CarController.DigitalRiseSecondsAtRest + 0.01f);
+        Assert.InRange(MathF.Abs(car.SteerInput), 0.01f, 1f / 60f / CarController.DigitalRiseSecondsAtRest + 0.01f);
         var minUp = 1f;
         for (var i = 0; i < 180; i++)
         {
@@ -84,10 +84,10 @@ public sealed class CarDrivingTests : IDisposable
         }
 
         Assert.True(side * Yaw(car) > 60f, $"yaw after 3 s: {Yaw(car)}");
-        Assert.Equal(car.DigitalSteerLock, MathF.Abs(car.steerAngle), 2);
+        Assert.Equal(car.DigitalSteerLock, MathF.Abs(car.SteerAngle), 2);
         Assert.True(car.DigitalSteerLock < car.MaxSteerAngle, "a key's lock at speed is below a stick's");
         Assert.True(minUp > 0.97f, "no roll-over from cornering");
-        Assert.True(car.speedKmh > 60f, "a turn at full lock does not scrub the speed away");
+        Assert.True(car.SpeedKmh > 60f, "a turn at full lock does not scrub the speed away");
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public sealed class CarDrivingTests : IDisposable
         Hold(Key.Space);
         _scene.RunSeconds(0.5f);
 
-        Assert.True(car.GetWheel(2).slip > 1f && car.GetWheel(3).slip > 1f, "the rear tyres slide");
-        var velocity = Vector3.Normalize(car.Body!.velocity);
+        Assert.True(car.GetWheel(2).Slip > 1f && car.GetWheel(3).Slip > 1f, "the rear tyres slide");
+        var velocity = Vector3.Normalize(car.Body!.Velocity);
         Assert.True(Vector3.Dot(velocity, car.Transform.Forward) < MathF.Cos(10f * MathF.PI / 180f), "the car moves at an angle to its nose");
     }
 
@@ -116,14 +116,14 @@ public sealed class CarDrivingTests : IDisposable
         var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10f * MathF.PI / 180f);
         TestTrack.Flat("Slope", 200f, rotation: slope);
         var car = TestTrack.Car(Vector3.Transform(new Vector3(0.3f, TestTrack.RideHeight + 0.2f, 0.3f), slope), slope);
-        car.canControl = canControl;
+        car.CanControl = canControl;
         _scene.RunSeconds(2f);
-        var parked = car.Body!.position;
+        var parked = car.Body!.Position;
 
         _scene.RunSeconds(10f);
 
-        Assert.Equal(4, car.groundedWheels);
-        Assert.True(Vector3.Distance(parked, car.Body.position) < 0.01f, $"moved {Vector3.Distance(parked, car.Body.position)} m");
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(Vector3.Distance(parked, car.Body.Position) < 0.01f, $"moved {Vector3.Distance(parked, car.Body.Position)} m");
     }
 
     [Fact]
@@ -138,21 +138,21 @@ public sealed class CarDrivingTests : IDisposable
         {
             _scene.RunFrames(1);
             minUp = MathF.Min(minUp, car.Transform.Up.Y);
-            landed |= car.grounded;
+            landed |= car.Grounded;
             if (landed)
             {
-                maxRise = MathF.Max(maxRise, car.Body!.velocity.Y);
+                maxRise = MathF.Max(maxRise, car.Body!.Velocity.Y);
             }
         }
 
         Assert.True(minUp > 0.99f, $"tipped to {minUp}");
         Assert.True(maxRise < 3f, $"the springs threw the car up at {maxRise} m/s");
-        Assert.Equal(4, car.groundedWheels);
-        Assert.InRange(car.Body!.position.Y, 0.7f, 0.8f);
-        Assert.True(car.Body.velocity.Length() < 0.05f);
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.InRange(car.Body!.Position.Y, 0.7f, 0.8f);
+        Assert.True(car.Body.Velocity.Length() < 0.05f);
         for (var i = 0; i < CarController.WheelCount; i++)
         {
-            Assert.InRange(car.GetWheel(i).compression, 0.25f * car.suspensionTravel, 0.45f * car.suspensionTravel);
+            Assert.InRange(car.GetWheel(i).Compression, 0.25f * car.SuspensionTravel, 0.45f * car.SuspensionTravel);
         }
     }
 
@@ -164,8 +164,8 @@ public sealed class CarDrivingTests : IDisposable
         var car = TestTrack.Car(new Vector3(0.3f, 1f, -200f));
         var pilot = car.SceneObject.AddBehaviour<Autopilot>();
         pilot.SetPath([new Vector3(0.3f, 0f, -250f), new Vector3(0.3f, 0f, 500f)], null, false);
-        pilot.cruiseSpeed = 31f;
-        pilot.on = true;
+        pilot.CruiseSpeed = 31f;
+        pilot.On = true;
 
         var flying = false;
         var takeOff = Vector3.Zero;
@@ -175,14 +175,14 @@ public sealed class CarDrivingTests : IDisposable
         for (var i = 0; i < 60 * 14 && range == 0f; i++)
         {
             _scene.RunFrames(1);
-            var p = car.Body!.position;
-            if (!flying && !car.grounded && p.Z > 0f)
+            var p = car.Body!.Position;
+            if (!flying && !car.Grounded && p.Z > 0f)
             {
                 flying = true;
                 takeOff = p;
-                takeOffSpeed = car.Body.velocity.Length();
+                takeOffSpeed = car.Body.Velocity.Length();
             }
-            else if (flying && ++flight > 10 && car.grounded)
+            else if (flying && ++flight > 10 && car.Grounded)
             {
                 range = p.Z - takeOff.Z;
             }
@@ -194,8 +194,8 @@ public sealed class CarDrivingTests : IDisposable
         var expected = takeOffSpeed * takeOffSpeed * MathF.Sin(2f * theta) / _scene.Physics.Gravity.Length();
         Assert.InRange(range, expected * 0.7f, expected * 1.3f);
         Assert.True(car.Transform.Up.Y > 0.97f, "upright after the landing");
-        Assert.Equal(4, car.groundedWheels);
-        Assert.True(car.speedKmh > 60f, "the landing does not stop the car");
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(car.SpeedKmh > 60f, "the landing does not stop the car");
     }
 
     [Fact]
@@ -207,14 +207,14 @@ public sealed class CarDrivingTests : IDisposable
         Hold(Key.Up);
         _scene.RunSeconds(4f);
 
-        car.canControl = false;
+        car.CanControl = false;
         _scene.RunSeconds(5f);
 
-        Assert.True(MathF.Abs(car.forwardSpeed) < 0.05f, $"still moving at {car.forwardSpeed}");
-        Assert.False(car.isReversing);
-        car.canControl = true;
+        Assert.True(MathF.Abs(car.ForwardSpeed) < 0.05f, $"still moving at {car.ForwardSpeed}");
+        Assert.False(car.IsReversing);
+        car.CanControl = true;
         _scene.RunSeconds(1f);
-        Assert.True(car.forwardSpeed > 3f, "control back, it drives again");
+        Assert.True(car.ForwardSpeed > 3f, "control back, it drives again");
     }
 
     [Fact]
@@ -224,17 +224,17 @@ public sealed class CarDrivingTests : IDisposable
         var car = TestTrack.Car(new Vector3(0.3f, 1f, 0.3f));
         _scene.RunSeconds(1f);
         car.Sleep();
-        var parked = car.Body!.position;
+        var parked = car.Body!.Position;
         Hold(Key.Up);
         _scene.RunSeconds(2f);
 
-        Assert.True(car.isSleeping);
+        Assert.True(car.IsSleeping);
         Assert.True(car.Body.IsSleeping);
-        Assert.True(Vector3.Distance(parked, car.Body.position) < 0.005f);
+        Assert.True(Vector3.Distance(parked, car.Body.Position) < 0.005f);
 
         car.WakeUp();
         _scene.RunSeconds(1f);
-        Assert.True(car.forwardSpeed > 3f);
+        Assert.True(car.ForwardSpeed > 3f);
     }
 
     [Theory]
@@ -246,7 +246,7 @@ public sealed class CarDrivingTests : IDisposable
         var car = TestTrack.Car(new Vector3(0.3f, 6f, 0.3f));
         _scene.RunSeconds(0.3f);
         // Falling, the suspension remembers fully extended springs; the respawn pose compresses them.
-        Assert.False(car.grounded);
+        Assert.False(car.Grounded);
         var pose = new Vector3(20.3f, TestTrack.RideHeight + 0.1f, 20.3f);
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
         if (byRespawn)
@@ -256,18 +256,18 @@ public sealed class CarDrivingTests : IDisposable
         else
         {
             car.Transform.SetPositionAndRotation(pose, turned);
-            car.Body!.velocity = Vector3.Zero;
+            car.Body!.Velocity = Vector3.Zero;
         }
 
         var maxRise = 0f;
         for (var i = 0; i < 30; i++)
         {
             _scene.RunFrames(1);
-            maxRise = MathF.Max(maxRise, car.Body!.velocity.Y);
+            maxRise = MathF.Max(maxRise, car.Body!.Velocity.Y);
         }
 
         Assert.True(maxRise < 0.3f, $"kicked up at {maxRise} m/s");
-        Assert.Equal(20.3f, car.Body!.position.X, 1);
+        Assert.Equal(20.3f, car.Body!.Position.X, 1);
     }
 
     [Fact]
@@ -282,14 +282,14 @@ public sealed class CarDrivingTests : IDisposable
             obj.SetParent(car.SceneObject);
             wheels[i] = obj.Transform;
         }
-        (car.frontLeftWheel, car.frontRightWheel, car.rearLeftWheel, car.rearRightWheel) = (wheels[0], wheels[1], wheels[2], wheels[3]);
+        (car.FrontLeftWheel, car.FrontRightWheel, car.RearLeftWheel, car.RearRightWheel) = (wheels[0], wheels[1], wheels[2], wheels[3]);
         _scene.RunSeconds(1f);
 
         var rest = car.GetWheel(0);
-        var expectedDrop = rest.hitDistance - car.wheelRadius;
-        Assert.Equal(car.mountHeight - expectedDrop, wheels[0].LocalPosition.Y, 2);
-        Assert.Equal(-car.halfTrack, wheels[0].LocalPosition.X, 3);
-        Assert.Equal(car.frontAxle, wheels[0].LocalPosition.Z, 3);
+        var expectedDrop = rest.HitDistance - car.WheelRadius;
+        Assert.Equal(car.MountHeight - expectedDrop, wheels[0].LocalPosition.Y, 2);
+        Assert.Equal(-car.HalfTrack, wheels[0].LocalPosition.X, 3);
+        Assert.Equal(car.FrontAxle, wheels[0].LocalPosition.Z, 3);
 
         Hold(Key.Up);
         Hold(Key.Right);
@@ -304,7 +304,7 @@ public sealed class CarDrivingTests : IDisposable
         // The axle turns with the steering and not with the spin.
         Assert.True(Vector3.Transform(Vector3.UnitX, front).Z < -0.05f, "the front wheel points right");
         Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitX, rear).Z) < 1e-3f, "the rear wheel does not steer");
-        var expected = car.forwardSpeed / car.wheelRadius * WorldFixture.Frame;
+        var expected = car.ForwardSpeed / car.WheelRadius * WorldFixture.Frame;
         Assert.InRange(turned, expected * 0.8f, expected * 1.2f);
     }
 

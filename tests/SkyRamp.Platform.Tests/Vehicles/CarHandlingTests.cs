@@ -30,7 +30,7 @@ public sealed class CarHandlingTests : IDisposable
 
         public DriveActions GetActions(CarController car, float deltaTime)
         {
-            if (!car.grounded)
+            if (!car.Grounded)
             {
                 return new DriveActions(airThrottle, airBrake, steer, false, false, digital);
             }
@@ -38,7 +38,7 @@ public sealed class CarHandlingTests : IDisposable
             {
                 return new DriveActions(0f, 0f, steer, false, false, digital);
             }
-            var error = speed - car.forwardSpeed;
+            var error = speed - car.ForwardSpeed;
             return new DriveActions(Math.Clamp(error * 0.8f, 0f, 1f), error < -1f ? Math.Clamp(-error * 0.3f, 0f, 1f) : 0f, steer, false, false, digital);
         }
     }
@@ -54,7 +54,7 @@ public sealed class CarHandlingTests : IDisposable
         TestTrack.Flat("Ground", 3000f);
         var car = TestTrack.Car(new Vector3(3f, 1f, -2500f));
         var driver = new Driver { speed = kmh / 3.6f };
-        car.autopilot = driver;
+        car.Autopilot = driver;
         _scene.RunSeconds(settleSeconds);
         return (car, driver);
     }
@@ -100,13 +100,13 @@ public sealed class CarHandlingTests : IDisposable
         for (var i = 0; i < 180; i++)
         {
             _scene.RunFrames(1);
-            maxYawRate = MathF.Max(maxYawRate, MathF.Abs(car.Body!.angularVelocity.Y));
+            maxYawRate = MathF.Max(maxYawRate, MathF.Abs(car.Body!.AngularVelocity.Y));
         }
 
-        var lateral = maxYawRate * car.Body!.velocity.Length();
-        var grip = car.grip * _scene.Physics.Gravity.Length();
+        var lateral = maxYawRate * car.Body!.Velocity.Length();
+        var grip = car.Grip * _scene.Physics.Gravity.Length();
         Assert.InRange(lateral, 0.7f * grip, 1.3f * grip);
-        var velocity = Vector3.Normalize(car.Body.velocity);
+        var velocity = Vector3.Normalize(car.Body.Velocity);
         Assert.True(Vector3.Dot(velocity, car.Transform.Forward) > MathF.Cos(12f * MathF.PI / 180f), "it turns, it does not slide sideways");
     }
 
@@ -116,12 +116,12 @@ public sealed class CarHandlingTests : IDisposable
     {
         var (car, _) = CarAtSpeed(120f);
         var start = Heading(car);
-        car.Body!.angularVelocity += new Vector3(0f, 3f, 0f);
+        car.Body!.AngularVelocity += new Vector3(0f, 3f, 0f);
         _scene.RunSeconds(2f);
 
-        Assert.True(MathF.Abs(car.Body.angularVelocity.Y) < 0.05f, $"still yawing at {car.Body.angularVelocity.Y} rad/s");
+        Assert.True(MathF.Abs(car.Body.AngularVelocity.Y) < 0.05f, $"still yawing at {car.Body.AngularVelocity.Y} rad/s");
         Assert.InRange(Heading(car) - start, 0f, 30f);
-        Assert.True(car.speedKmh > 100f, $"scrubbed to {car.speedKmh} km/h");
+        Assert.True(car.SpeedKmh > 100f, $"scrubbed to {car.SpeedKmh} km/h");
     }
 
     /// <summary>One 1/120 s step of the ramp with a quarter-second rise: from, toward, to.</summary>
@@ -141,12 +141,12 @@ public sealed class CarHandlingTests : IDisposable
     public void OffTheThrottle_At105_TheCarCoastsToAbout95_InThreeAndAHalfSeconds()
     {
         var (car, driver) = CarAtSpeed(105f);
-        var from = car.speedKmh;
+        var from = car.SpeedKmh;
         driver.coast = true;
         _scene.RunSeconds(3.5f);
 
         Assert.InRange(from, 103f, 107f);
-        Assert.InRange(car.speedKmh, from - 13f, from - 7f);
+        Assert.InRange(car.SpeedKmh, from - 13f, from - 7f);
     }
 
     /// <summary>Throttle or brake held all through a jump's flight: the car still lands on its wheels.</summary>
@@ -162,14 +162,14 @@ public sealed class CarHandlingTests : IDisposable
         TestTrack.Road("Landing", 15f, [new Vector2(lip.X + 20f, lip.Y - 2f), new Vector2(lip.X + 60f, lip.Y - 14f), new Vector2(lip.X + 400f, lip.Y - 30f)]);
         var car = TestTrack.Car(new Vector3(0.3f, 1f, -200f));
         var driver = new Driver { speed = 28f, airThrottle = throttle, airBrake = brake };
-        car.autopilot = driver;
+        car.Autopilot = driver;
 
         var flew = false;
         var minUp = 1f;
         var landed = -1;
         for (var i = 0; i < 60 * 16 && (landed < 0 || i < landed + 60); i++)
         {
-            if (!car.grounded && car.Body!.position.Z > 0f)
+            if (!car.Grounded && car.Body!.Position.Z > 0f)
             {
                 flew = true;
                 driver.steer = steer;
@@ -188,8 +188,8 @@ public sealed class CarHandlingTests : IDisposable
 
         Assert.True(landed > 0, "it flew and landed");
         Assert.True(minUp > 0.8f, $"tipped to up.y {minUp}");
-        Assert.Equal(4, car.groundedWheels);
-        Assert.True(car.speedKmh > minKmhAfter, $"it rolls on after the landing, at {car.speedKmh} km/h");
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(car.SpeedKmh > minKmhAfter, $"it rolls on after the landing, at {car.SpeedKmh} km/h");
     }
 
     /// <summary>Two wheels on the road, the body on its edge and the rest over the drop: it does not hang there.</summary>
@@ -203,11 +203,11 @@ public sealed class CarHandlingTests : IDisposable
         var car = TestTrack.Car(new Vector3(offset, TestTrack.RideHeight + 0.1f, 0f));
         // The game car's body: its underside level with the wheel mounts.
         var box = car.GetBehaviour<BoxCollider>()!;
-        box.size = new Vector3(1.8f, 1f, 4.1f);
-        box.center = new Vector3(0f, 0.4f, 0f);
+        box.Size = new Vector3(1.8f, 1f, 4.1f);
+        box.Center = new Vector3(0f, 0.4f, 0f);
 
         var seconds = 0f;
-        while (seconds < 6f && car.Body!.position.Y > -3f)
+        while (seconds < 6f && car.Body!.Position.Y > -3f)
         {
             _scene.RunFrames(1);
             seconds += WorldFixture.Frame;
@@ -223,7 +223,7 @@ public sealed class CarHandlingTests : IDisposable
         var car = TestTrack.Car(new Vector3(3.9f, TestTrack.RideHeight + 0.1f, 0f));
         _scene.RunSeconds(4f);
 
-        Assert.Equal(4, car.groundedWheels);
-        Assert.InRange(car.Body!.position.X, 3.85f, 3.95f);
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.InRange(car.Body!.Position.X, 3.85f, 3.95f);
     }
 }

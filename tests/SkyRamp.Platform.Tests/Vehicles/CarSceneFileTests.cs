@@ -38,10 +38,10 @@ public sealed class CarSceneFileTests : IDisposable
         _fx.RunFrames(60 * 4);
 
         Assert.Empty(_fx.Errors());
-        Assert.Equal(4, car.groundedWheels);
-        Assert.Equal(12f, car.forwardSpeed, 0);
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.Equal(12f, car.ForwardSpeed, 0);
         Assert.InRange(car.Transform.Position.X, 0.1f, 0.5f);
-        Assert.Equal(car.mountHeight - (car.GetWheel(0).hitDistance - car.wheelRadius), car.frontLeftWheel!.LocalPosition.Y, 1);
+        Assert.Equal(car.MountHeight - (car.GetWheel(0).HitDistance - car.WheelRadius), car.FrontLeftWheel!.LocalPosition.Y, 1);
         Assert.True(camera.Transform.Position.Z < car.Transform.Position.Z - 4f, "the camera chases from behind");
     }
 
@@ -57,8 +57,8 @@ public sealed class CarSceneFileTests : IDisposable
         Assert.Equal(2, _fx.World.PhysicsWorld.RigidbodyCount);
         var cloneCar = clone.GetBehaviour<CarController>()!;
         Assert.NotSame(original.Body, cloneCar.Body);
-        Assert.Same(cloneCar.Body, clone.GetBehaviour<BoxCollider>()!.attachedRigidbody);
-        Assert.Equal(4, cloneCar.groundedWheels);
-        Assert.Same(clone.FindChild("WheelFL")!.Transform, cloneCar.frontLeftWheel);
+        Assert.Same(cloneCar.Body, clone.GetBehaviour<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(4, cloneCar.GroundedWheels);
+        Assert.Same(clone.FindChild("WheelFL")!.Transform, cloneCar.FrontLeftWheel);
     }
 }

@@ -19,12 +19,12 @@ public sealed class DrivingCameraTests : IDisposable
     private static DrivingCamera CameraOn(Transform target)
     {
         var camera = new SceneObject("Camera").AddBehaviour<DrivingCamera>();
-        camera.target = target;
+        camera.Target = target;
         return camera;
     }
 
     private static Vector3 ChasePoint(DrivingCamera camera, Transform car, Vector3 heading) =>
-        car.Position - heading * camera.distance + Vector3.UnitY * camera.height;
+        car.Position - heading * camera.Distance + Vector3.UnitY * camera.Height;
 
     [Fact]
     public void FirstFrame_PutsTheCameraBehindAndAboveTheCar_LookingAtIt_WithoutRoll()
@@ -37,10 +37,10 @@ public sealed class DrivingCameraTests : IDisposable
         var eye = camera.Transform.Position;
         Assert.True(Vector3.Distance(ChasePoint(camera, car, Vector3.UnitX), eye) < 1e-3f, $"at {eye}");
         var look = camera.Transform.Forward;
-        var toCar = Vector3.Normalize(car.Position + Vector3.UnitY * camera.lookHeight - eye);
+        var toCar = Vector3.Normalize(car.Position + Vector3.UnitY * camera.LookHeight - eye);
         Assert.True(Vector3.Dot(look, toCar) > 0.999f);
         Assert.Equal(0f, camera.Transform.Right.Y, 4);
-        Assert.Equal(camera.minFieldOfView, camera.fieldOfView);
+        Assert.Equal(camera.MinFieldOfView, camera.FieldOfView);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class DrivingCameraTests : IDisposable
         _scene.World.Input.SetScriptedKey(Key.Up, true);
         _scene.RunSeconds(4f);
         _scene.World.Input.SetScriptedKey(Key.Up, false);
-        Assert.True(car.speedKmh > 60f, $"at {car.speedKmh:F0} km/h");
+        Assert.True(car.SpeedKmh > 60f, $"at {car.SpeedKmh:F0} km/h");
 
         // Facing the other way, so a camera that kept its old heading would sit in front of the car.
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -101,16 +101,16 @@ public sealed class DrivingCameraTests : IDisposable
     {
         var car = new SceneObject("Car").Transform;
         var camera = CameraOn(car);
-        camera.followTime = 0.01f;
+        camera.FollowTime = 0.01f;
         var body = car.SceneObject.AddBehaviour<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
+        body.IsKinematic = true;
+        body.UseGravity = false;
         _scene.RunFrames(1);
 
         var offsets = new List<float>();
         foreach (var kmh in (float[])[40f, 150f])
         {
-            body.velocity = new Vector3(0f, 0f, kmh / 3.6f);
+            body.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
             offsets.Clear();
             for (var i = 0; i < 120; i++)
             {
@@ -119,14 +119,14 @@ public sealed class DrivingCameraTests : IDisposable
                 var eye = camera.Transform.Position - ChasePoint(camera, car, Vector3.UnitZ);
                 offsets.Add(MathF.Max(MathF.Abs(eye.X), MathF.Abs(eye.Y)));
             }
-            if (kmh < camera.shakeFromKmh)
+            if (kmh < camera.ShakeFromKmh)
             {
                 Assert.All(offsets, o => Assert.True(o < 1e-3f, $"shake of {o} m at {kmh} km/h"));
             }
             else
             {
-                Assert.True(offsets.Max() > camera.shakeAmplitude * 0.3f, "no shake at speed");
-                Assert.All(offsets, o => Assert.True(o <= camera.shakeAmplitude * 1.01f, $"shake of {o} m"));
+                Assert.True(offsets.Max() > camera.ShakeAmplitude * 0.3f, "no shake at speed");
+                Assert.All(offsets, o => Assert.True(o <= camera.ShakeAmplitude * 1.01f, $"shake of {o} m"));
             }
         }
     }
@@ -144,26 +144,26 @@ public sealed class DrivingCameraTests : IDisposable
         for (var i = 0; i < 12; i++)
         {
             _scene.RunSeconds(1f);
-            widths.Add(camera.fieldOfView);
+            widths.Add(camera.FieldOfView);
         }
 
         Assert.True(widths[^1] > widths[0] + 5f);
-        Assert.All(widths, w => Assert.InRange(w, camera.minFieldOfView, camera.maxFieldOfView));
+        Assert.All(widths, w => Assert.InRange(w, camera.MinFieldOfView, camera.MaxFieldOfView));
     }
 
     [Fact]
     public void InTheAir_TheCameraFollowsTheVelocity_NotTheNose()
     {
         var car = TestTrack.Car(new Vector3(0f, 200f, 0f));
-        car.Body!.useGravity = false;
+        car.Body!.UseGravity = false;
         // Flying along +x with its nose along +z.
-        car.Body.velocity = new Vector3(20f, 0f, 0f);
+        car.Body.Velocity = new Vector3(20f, 0f, 0f);
         var camera = CameraOn(car.Transform);
         _scene.RunSeconds(3f);
 
         var behind = car.Transform.Position - camera.Transform.Position;
-        Assert.False(car.grounded);
-        Assert.True(behind.X > camera.distance * 0.9f, $"offset {behind}");
+        Assert.False(car.Grounded);
+        Assert.True(behind.X > camera.Distance * 0.9f, $"offset {behind}");
         Assert.True(MathF.Abs(behind.Z) < 1f);
     }
 

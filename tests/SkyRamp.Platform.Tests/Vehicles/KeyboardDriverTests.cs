@@ -23,11 +23,11 @@ public sealed class KeyboardDriverTests : IDisposable
         var car = TestTrack.Car(new Vector3(60f, 1f, 0f));
         var pilot = car.SceneObject.AddBehaviour<Autopilot>();
         pilot.SetPath(TestPaths.Ellipse(60f, 45f, 36), null, isClosed: true);
-        pilot.cruiseSpeed = 22f;
-        pilot.keyboard = true;
-        pilot.reaction = reaction;
-        pilot.minPress = minPress;
-        pilot.on = true;
+        pilot.CruiseSpeed = 22f;
+        pilot.Keyboard = true;
+        pilot.Reaction = reaction;
+        pilot.MinPress = minPress;
+        pilot.On = true;
         return (car, pilot);
     }
 
@@ -71,13 +71,13 @@ public sealed class KeyboardDriverTests : IDisposable
             }
             if (i > 600)
             {
-                worst = MathF.Max(worst, Deviation(path, car.Body!.position));
+                worst = MathF.Max(worst, Deviation(path, car.Body!.Position));
             }
         }
 
         Assert.False(pilot.IsDriving, "it does not take over the car's input; it presses keys");
         Assert.True(car.LastActions.SteerIsDigital || car.LastActions.Steer == 0f);
-        Assert.True(pilot.Progress > 0f && car.speedKmh > 50f, $"at {car.speedKmh} km/h");
+        Assert.True(pilot.Progress > 0f && car.SpeedKmh > 50f, $"at {car.SpeedKmh} km/h");
         Assert.True(worst < 5f, $"strayed {worst:F2} m from the line");
         Assert.True(shortest >= minPress - 1e-4f, $"a press of {shortest} s");
         Assert.InRange(pilot.Keys.Decisions, 1, (int)(seconds * KeyboardDriver.DecisionsPerSecond) + 1);
@@ -94,16 +94,16 @@ public sealed class KeyboardDriverTests : IDisposable
         var car = TestTrack.Car(new Vector3(0f, 1f, -1200f));
         var pilot = car.SceneObject.AddBehaviour<Autopilot>();
         pilot.SetPath([new Vector3(0f, 0f, -1300f), new Vector3(0f, 0f, 1300f)], null, isClosed: false);
-        pilot.cruiseSpeed = 20f;
-        pilot.keyboard = true;
-        pilot.reaction = reaction;
-        pilot.on = true;
+        pilot.CruiseSpeed = 20f;
+        pilot.Keyboard = true;
+        pilot.Reaction = reaction;
+        pilot.On = true;
         _scene.RunSeconds(8f);
         var input = _scene.World.Input;
         Assert.False(input.IsDown(Key.Left) || input.IsDown(Key.Right), "straight on, no steering");
 
         // Yawed to the right: the answer is Left.
-        car.Body!.angularVelocity += new Vector3(0f, 1.5f, 0f);
+        car.Body!.AngularVelocity += new Vector3(0f, 1.5f, 0f);
         var answered = -1f;
         for (var t = 0f; t < 1.5f && answered < 0f; t += WorldFixture.Frame)
         {
@@ -131,17 +131,17 @@ public sealed class KeyboardDriverRunTests
             var car = TestTrack.Car(new Vector3(60f, 1f, 0f));
             var pilot = car.SceneObject.AddBehaviour<Autopilot>();
             pilot.SetPath(TestPaths.Ellipse(60f, 45f, 36), null, isClosed: true);
-            pilot.cruiseSpeed = 22f;
-            pilot.keyboard = true;
-            pilot.on = true;
+            pilot.CruiseSpeed = 22f;
+            pilot.Keyboard = true;
+            pilot.On = true;
             var trace = new List<float>();
             for (var i = 0; i < 60 * 12; i++)
             {
                 scene.RunFrames(1);
-                var p = car.Body!.position;
-                trace.AddRange([p.X, p.Y, p.Z, car.steerAngle]);
+                var p = car.Body!.Position;
+                trace.AddRange([p.X, p.Y, p.Z, car.SteerAngle]);
             }
-            pilot.on = false;
+            pilot.On = false;
             scene.RunFrames(2);
             foreach (var key in KeyboardDriverTests.DrivingKeys)
             {

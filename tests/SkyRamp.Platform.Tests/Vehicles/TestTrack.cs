@@ -17,9 +17,9 @@ public static class TestTrack
         var obj = new SceneObject(name);
         obj.Transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
         var box = obj.AddBehaviour<BoxCollider>();
-        box.size = new Vector3(1.8f, 0.8f, 4.2f);
+        box.Size = new Vector3(1.8f, 0.8f, 4.2f);
         var rb = obj.AddBehaviour<Rigidbody>();
-        rb.mass = 1200f;
+        rb.Mass = 1200f;
         return obj.AddBehaviour<CarController>();
     }
 

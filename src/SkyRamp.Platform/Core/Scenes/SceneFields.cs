@@ -2,13 +2,17 @@ using System.Reflection;
 
 namespace SkyRamp.Platform.Scenes;
 
-/// <summary>The fields of a class that scene files set and clones copy: public ones and those marked <see cref="SceneFieldAttribute"/>.</summary>
+/// <summary>
+/// The fields of a class that scene files set and clones copy: public ones and those marked
+/// <see cref="SceneFieldAttribute"/>, each under the name its attribute gives, else its C# name.
+/// </summary>
 internal static class SceneFields
 {
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly Dictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> ByFileName = new();
     private static readonly Lock CacheLock = new();
 
     public static FieldInfo[] Of(Type type)
@@ -46,15 +50,44 @@ internal static class SceneFields
         }
     }
 
+    /// <summary>The field a scene file means by <paramref name="name"/>.</summary>
     public static FieldInfo? Named(Type type, string name)
+    {
+        var fields = Of(type);
+        lock (CacheLock)
+        {
+            if (!ByFileName.TryGetValue(type, out var byName))
+            {
+                byName = new Dictionary<string, FieldInfo>(fields.Length, StringComparer.Ordinal);
+                foreach (var f in fields)
+                {
+                    var fileName = FileName(f);
+                    // Two fields under one name would make a file's value land on whichever came first.
+                    if (!byName.TryAdd(fileName, f))
+                    {
+                        throw new InvalidOperationException(
+                            $"{type.Name}: fields {byName[fileName].Name} and {f.Name} are both named '{fileName}' in scene files");
+                    }
+                }
+                ByFileName[type] = byName;
+            }
+            return byName.GetValueOrDefault(name);
+        }
+    }
+
+    /// <summary>The scene field whose C# name is <paramref name="member"/>.</summary>
+    public static FieldInfo? NamedInCode(Type type, string member)
     {
         foreach (var f in Of(type))
         {
-            if (f.Name == name)
+            if (f.Name == member)
             {
                 return f;
             }
         }
         return null;
     }
+
+    public static string FileName(FieldInfo field) =>
+        field.GetCustomAttribute<SceneFieldAttribute>(inherit: false)?.Name ?? field.Name;
 }

@@ -136,7 +136,7 @@ internal sealed partial class SceneFileReader
             : Activator.CreateInstance(type, nonPublic: true) ?? throw Fail(objectName, $"{field}: cannot create a {type.Name}");
         foreach (var member in e.EnumerateObject())
         {
-            var f = SceneFields.Named(type, member.Name) ?? throw Fail(objectName, $"{field}: unknown field '{member.Name}' on {type.Name}");
+            var f = FieldNamed(type, member.Name, objectName, $"{field}: ");
             f.SetValue(record, ReadValue(member.Value, f.FieldType, objectName, $"{field}.{member.Name}", f.GetValue(record)));
         }
         return record;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace SkyRamp.Platform.Scenes;
@@ -182,8 +183,7 @@ internal sealed partial class SceneFileReader
         var type = behaviour.GetType();
         foreach (var member in fields.EnumerateObject())
         {
-            var field = SceneFields.Named(type, member.Name)
-                ?? throw Fail(obj.Name, $"unknown field '{member.Name}' on {type.Name}");
+            var field = FieldNamed(type, member.Name, obj.Name, "");
             var value = ReadValue(member.Value, field.FieldType, obj.Name, $"{type.Name}.{member.Name}", field.GetValue(behaviour));
             field.SetValue(behaviour, value);
         }
@@ -210,6 +210,18 @@ internal sealed partial class SceneFileReader
             {
                 throw Fail(objectName, $"unknown key '{p.Name}'");
             }
+        }
+    }
+
+    private FieldInfo FieldNamed(Type type, string name, string objectName, string where)
+    {
+        try
+        {
+            return SceneFields.Named(type, name) ?? throw Fail(objectName, $"{where}unknown field '{name}' on {type.Name}");
+        }
+        catch (InvalidOperationException e)
+        {
+            throw Fail(objectName, e.Message);
         }
     }
 
