@@ -27,10 +27,15 @@ public static class Layers
     public static readonly string[] Game = [G + "Core", G + "Gameplay", G + "Menu", G + "UI"];
 
     /// <summary>Our tools (tools/): programs that read the game's facts and write content; nothing references them.</summary>
-    public static readonly string[] Tools = ["SkyRamp.Facts", "SkyRamp.Content"];
+    public static readonly string[] Tools =
+        ["SkyRamp.Facts", "SkyRamp.Content", "SkyRamp.Content.Levels", "SkyRamp.Content.Scenes", "SkyRamp.Content.Vehicles"];
 
-    /// <summary>What a tool's code may use: the game and the engine's core and physics (gravity, the track records).</summary>
-    private static readonly string[] ForTools = [.. EngineCore, P + "Physics", .. Game];
+    /// <summary>What the facts tool may use: the game and the engine's core and physics (gravity, the track records).</summary>
+    private static readonly string[] ForFacts = [.. EngineCore, P + "Physics", .. Game];
+
+    /// <summary>What the content tool may use: the game and every module whose behaviours the scenes it writes name.</summary>
+    private static readonly string[] ForContent = [.. EngineForGame, .. Game, "SkyRamp.Content", "SkyRamp.Content.Levels",
+        "SkyRamp.Content.Scenes", "SkyRamp.Content.Vehicles"];
 
     private const string CoreAssembly = P + "Core";
 
@@ -51,7 +56,7 @@ public static class Layers
         ["SkyRamp.Game"] = [CoreAssembly, .. ModuleAssemblies],
         ["SkyRamp"] = [CoreAssembly, .. ModuleAssemblies, P + "Hosting", "SkyRamp.Game"],
         ["SkyRamp.Facts"] = [CoreAssembly, P + "Physics", "SkyRamp.Game"],
-        ["SkyRamp.Content"] = [CoreAssembly, P + "Physics", "SkyRamp.Game"],
+        ["SkyRamp.Content"] = [CoreAssembly, .. ModuleAssemblies, "SkyRamp.Game"],
     };
 
     /// <summary>Our namespaces and the ones of ours each may use.</summary>
@@ -91,8 +96,11 @@ public static class Layers
         // The executable sets the game on the engine's hosts.
         ["SkyRamp"] = [.. EngineForGame, P + "Hosting", .. Game],
         // The tools read the game's facts and records; they are no part of the game.
-        ["SkyRamp.Facts"] = ForTools,
-        ["SkyRamp.Content"] = ForTools,
+        ["SkyRamp.Facts"] = ForFacts,
+        ["SkyRamp.Content"] = ForContent,
+        ["SkyRamp.Content.Levels"] = ForContent,
+        ["SkyRamp.Content.Scenes"] = ForContent,
+        ["SkyRamp.Content.Vehicles"] = ForContent,
 
         // The entry points' top-level statements: the executable's and the tools'.
         [""] = ["SkyRamp", .. Tools],
