@@ -14,6 +14,8 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioSource> _sources = new();
     private readonly HashSet<AudioClip> _unplayable = new();
     private float _masterVolume = 1f;
+    private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
     private IAudioDevice? _device;
 
     internal AudioMixer(World world)
@@ -29,11 +31,34 @@ public sealed class AudioMixer : IFrameSystem
         set
         {
             _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            for (var i = 0; i < _sources.Count; i++)
-            {
-                _sources[i].ApplyLevels();
-            }
+            ApplyAll();
         }
+    }
+
+    private void ApplyAll()
+    {
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].ApplyLevels();
+        }
+    }
+
+    /// <summary>The level of every sound effect (every source that is not music), under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            ApplyAll();
+        }
+    }
+
+    /// <summary>The level of music, under the master volume; kept here for the music player to read.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     /// <summary>True while sounds reach a device; false headless and where there is no sound card.</summary>

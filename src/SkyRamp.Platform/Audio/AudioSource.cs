@@ -50,8 +50,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip (clip time: at pitch 2 it runs twice as fast as real time).</summary>
     public float time => _time;
 
-    /// <summary>What the device is given: this source's volume times the master volume.</summary>
-    public float EffectiveVolume => (float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f) * World.Audio.MasterVolume;
+    /// <summary>What the device is given: this source's volume times the effects and master volumes.</summary>
+    public float EffectiveVolume => (float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f) * World.Audio.EffectsVolume * World.Audio.MasterVolume;
 
     public float EffectivePitch => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
 

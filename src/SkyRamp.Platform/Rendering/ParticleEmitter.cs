@@ -37,7 +37,7 @@ internal struct Particle
 /// Particles shot from its object along its up (+Y) within a cone of <see cref="spread"/> degrees,
 /// falling with <see cref="gravity"/>, changing colour and size over their life; drawn as
 /// camera-facing quads in one batch. They live in world space and in game time: at time scale 0
-/// they stand still. Headless runs simulate them and draw nothing.
+/// they stand still. The quality preset thins what is emitted. Headless runs simulate them and draw nothing.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
@@ -166,12 +166,13 @@ public sealed class ParticleEmitter : Behaviour
     private void EmitDue(float dt)
     {
         _elapsed += dt;
+        var share = RenderQualities.Particles(World.RenderSettings.Quality);
         if (mode == EmitterMode.Burst)
         {
             while (_burstsDone < bursts && _elapsed >= _burstsDone * burstInterval)
             {
                 var offset = new Vector3(Signed() * burstArea.X, Signed() * burstArea.Y, Signed() * burstArea.Z) * 0.5f;
-                Emit(burstCount, Transform.Position + offset);
+                Emit(burstCount <= 0 ? 0 : Math.Max(1, (int)MathF.Round(burstCount * share)), Transform.Position + offset);
                 _burstsDone++;
             }
             if (_burstsDone >= bursts)
@@ -185,7 +186,7 @@ public sealed class ParticleEmitter : Behaviour
             _playing = false;
             return;
         }
-        _emitCredit += rate * dt;
+        _emitCredit += rate * share * dt;
         var n = (int)_emitCredit;
         _emitCredit -= n;
         Emit(n, Transform.Position);

@@ -93,6 +93,9 @@ public sealed partial class World : IDisposable
 
     public GameSettings Settings { get; }
 
+    /// <summary>The window the game asks for; the window host applies it, headless runs keep it.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>The modules the host composed this world with; each declares its own accessor.</summary>
     public WorldModules Modules { get; } = new();
 
