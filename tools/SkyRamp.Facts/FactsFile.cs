@@ -51,6 +51,29 @@ public static class FactsFile
             Strings(json, "propShapes", TrackData.PropShapes);
             json.WriteEndObject();
 
+            json.WriteStartArray("settings");
+            foreach (var row in SettingsTable.Rows)
+            {
+                json.WriteStartObject();
+                json.WriteString("key", row.Key);
+                json.WriteString("label", row.Label);
+                json.WriteString("section", row.Section.ToString());
+                json.WriteString("kind", row.Kind.ToString().ToLowerInvariant());
+                json.WriteString("default", row.Default);
+                Strings(json, "values", row.Values);
+                Strings(json, "captions", row.Captions);
+                json.WriteNumber("min", row.Min);
+                json.WriteNumber("max", row.Max);
+                json.WriteBoolean("wholeNumbers", row.WholeNumbers);
+                if (row.Note is { } note)
+                {
+                    json.WriteString("note", note);
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            Strings(json, "settingSections", Enum.GetNames<SettingSection>());
+
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray()) + "\n";

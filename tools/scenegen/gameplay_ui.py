@@ -3,6 +3,7 @@ each control mode) and the panels that interrupt or end a run (pause, revive off
 rate us, level complete) and the objective popup. Designed at 1280x720; every piece is pinned to a
 corner or an edge, so it holds from 1024x576 to 2560x1440 and on wider windows."""
 from . import ACCENT, EDGE, GOLD, GOOD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref, text
+from .settings_ui import settings_button, settings_panel
 
 DANGER = "#E5484D"
 QUIET = "#24325A"
@@ -319,9 +320,10 @@ def pause_panel(manager_id):
         label("GhostHint", "your best run", pinned(290, 206, 290, 60), size=19, color=MUTED, align="Left"),
         deco("Divider", top(286, 532, 2, x=-PAUSE_SHIFT), EDGE),
         wide_button("Resume", "RESUME", 310, manager_id, GOOD, height=76, width=532, size=30, x=-PAUSE_SHIFT),
-        wide_button("Restart", "Restart", 404, manager_id, QUIET, height=64, width=258, size=24, x=-137 - PAUSE_SHIFT,
+        wide_button("Restart", "Restart", 404, manager_id, QUIET, height=64, width=172, size=24, x=-180 - PAUSE_SHIFT,
                     text_color=SOFT),
-        wide_button("Home", "Home", 404, manager_id, QUIET, height=64, width=258, size=24, x=137 - PAUSE_SHIFT,
+        settings_button(top(404, 172, 64, x=-PAUSE_SHIFT), color=QUIET, text_color=SOFT, size=24, radius=22),
+        wide_button("Home", "Home", 404, manager_id, QUIET, height=64, width=172, size=24, x=180 - PAUSE_SHIFT,
                     text_color=SOFT),
         controls_card(),
     ]
@@ -454,6 +456,7 @@ def gameplay_ui(manager_id, ui_handler_id, car_id="car"):
         rate_panel(manager_id),
         level_complete_panel(manager_id),
         objective_popup(manager_id),
+        settings_panel(volume_slider_ids=[_id("volume")]),
     ])
     ids = {p: _id(p) for p in PANELS}
     ids.update(

@@ -5,6 +5,7 @@ import json
 import math
 
 from .gameplay_ui import triangle
+from .settings_ui import settings_button, settings_panel
 from . import (ACCENT, CONTENT, EDGE, FACTS, GOLD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref,
                text)
 
@@ -150,7 +151,7 @@ def control_modes():
 
 
 def settings_bar():
-    return obj("Settings", [rect(0, -24, 774, 84, anchor=(0.5, 1), pivot=(0.5, 1)),
+    return obj("SettingsBar", [rect(0, -24, 774, 84, anchor=(0.5, 1), pivot=(0.5, 1)),
                             image(PANEL, radius=24, border=EDGE, border_width=2, shadow=18)], [
         label("VolumeName", "Volume", pinned(28, 0, 100, 84), size=21, color=SOFT, align="Left"),
         obj("SetVolume", [pinned(124, 26, 228, 32), b("Slider", value=1.0, fillColor=ACCENT,
@@ -169,11 +170,12 @@ def main_menu():
         *title_block(52),
         button("Play", "PLAY", rect(0, 262, 340, 96, anchor=(0.5, 0), pivot=(0.5, 0)), [handler(NAV, "Play")],
                color=GOLD, text_color=INK, size=38, radius=26),
-        button("RateUS", "Rate Us", rect(-226, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)),
+        settings_button(rect(-339, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)), **small),
+        button("RateUS", "Rate Us", rect(-113, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)),
                [handler(NAV, "RateUS")], **small),
-        button("MoreGame", "More Games", rect(0, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)),
+        button("MoreGame", "More Games", rect(113, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)),
                [handler(NAV, "MoreGame")], **small),
-        button("ExitGame", "Exit", rect(226, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)),
+        button("ExitGame", "Exit", rect(339, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)),
                [handler(NAV, "ExitGame")], **small),
         settings_bar(),
     ])
@@ -558,5 +560,6 @@ def menu_objects():
     write_level_template()
     write_stand_materials()
     canvas = obj("MenuCanvas", [b("Canvas")], [
-        main_menu(), mode_screen(), level_screen(), vehicle_screen(), world_screen(), loading_screen()])
+        main_menu(), mode_screen(), level_screen(), vehicle_screen(), world_screen(), loading_screen(),
+        settings_panel(volume_slider_ids=["menu_volume"])])
     return showroom() + [canvas, navigator()]
