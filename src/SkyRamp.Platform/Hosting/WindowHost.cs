@@ -11,9 +11,8 @@ namespace SkyRamp.Platform.Hosting;
 /// Runs the frame in a resizable window with Raylib. Closing the window saves the preferences and
 /// quits. Needs a display: never start it where there is none (Raylib ends the process).
 /// </summary>
-public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer? script) : IDisposable
+public sealed partial class WindowHost(World world, LaunchOptions options, ScriptPlayer? script) : IDisposable
 {
-    private const double FrameSeconds = 1.0 / 60.0;
     // While a frame waits for its time the pointer is sampled this often, so a tap far shorter than
     // a frame (a touchpad's is a few milliseconds) is still seen; Raylib alone samples once a frame.
     private const double SampleSeconds = 0.002;
@@ -47,17 +46,13 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
     public int Run()
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
-        Rl.Raylib.InitWindow(options.Width, options.Height, "SkyRamp");
+        OpenWindow();
         Rl.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         SetIcon();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         // The loop keeps its own pace (WaitSampling), sampling input while it waits.
         Rl.Raylib.SetTargetFPS(0);
-        if (options.Fullscreen)
-        {
-            Rl.Raylib.ToggleFullscreen();
-        }
+        ApplyDisplay();
         _taps = X11PointerTaps.TryOpen(out var noTaps);
         if (_taps is null)
         {
@@ -95,7 +90,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             {
                 break;
             }
-            WaitSampling(frameStart + FrameSeconds);
+            WaitSampling(frameStart + _frameSeconds);
         }
         world.Prefs.SaveIfDirty();
         world.Analytics.FlushAtQuit(world.Ads.HasConsent);
@@ -189,7 +184,11 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
-            Rl.Raylib.ToggleFullscreen();
+            ToggleFullScreenKey();
+        }
+        if (world.Display.Version != _appliedDisplay)
+        {
+            ApplyDisplay();
         }
     }
 
