@@ -90,7 +90,8 @@ def medal_times():
 
 def camera():
     return obj("DrivingCamera", [b("Camera", fieldOfView=62, nearClip=0.2, farClip=2500),
-                                 b("DrivingCamera", target=ref("car")), b("SpeedStreaks", car=ref("car"))],
+                                 b("DrivingCamera", target=ref("car")), b("SpeedStreaks", car=ref("car")),
+                                 b("ChaseCameraSettings", chase=ref("camera"))],
                id_="camera", position=(0, 6, -12))
 
 

@@ -122,7 +122,8 @@ def speed_chip(car_id=None):
     c = chip("SpeedChip", pinned(104, 20, 164, 64, corner=(1, 0)), [
         obj("Speed", [pinned(10, 0, 80, 64), text("0", size=36, bold=True, align="Right", shadow=SHADOW)],
             id_=_id("speed")),
-        label("Unit", "km/h", pinned(96, 4, 60, 60), size=19, bold=True, color=MUTED, align="Left"),
+        obj("Unit", [pinned(96, 4, 60, 60), text("km/h", size=19, bold=True, color=MUTED, align="Left")],
+            id_=_id("speedUnit")),
     ] + ([speed_advice()] if car_id else []))
     if car_id:
         c["id"] = _id("speedChip")
@@ -241,6 +242,7 @@ def hud(manager_id, car_id):
         throttleLatched=ref(_id("ThrottleLatched")),
     )
     readouts = dict(clock=ref(_id("clock")), clockFraction=ref(_id("clockFraction")), speed=ref(_id("speed")),
+                    speedUnit=ref(_id("speedUnit")),
                     level=ref(_id("level")), manager=ref(manager_id))
     if car_id:
         readouts["car"] = ref(car_id)
