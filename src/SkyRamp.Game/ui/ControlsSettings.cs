@@ -13,7 +13,11 @@ namespace SkyRamp.Game.UI;
 /// </summary>
 public sealed partial class ControlsSettings : Behaviour
 {
-    public const string PressAKey = "Press a key…";
+    /// <summary>Three dots, not an ellipsis: the text atlas holds codepoints 32–255 only.</summary>
+    public const string PressAKey = "Press a key...";
+
+    /// <summary>An empty second slot.</summary>
+    public const string NoKeyShown = "-";
 
     /// <summary>A dragged slider is saved this long after it stops, so a drag is one write, not one a frame.</summary>
     private const double SliderSaveDelaySeconds = 0.5;
@@ -175,7 +179,7 @@ public sealed partial class ControlsSettings : Behaviour
             return;
         }
         var (action, s) = Slot(slot);
-        SetText(slot, Keys.KeyAt(action, s) is { } key ? KeyNames.DisplayName(key) : "—");
+        SetText(slot, Keys.KeyAt(action, s) is { } key ? KeyNames.DisplayName(key) : NoKeyShown);
     }
 
     private void SetText(int slot, string value)
