@@ -1,4 +1,5 @@
 using SkyRamp.Platform.Input;
+using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 using SkyRamp.Platform.UI;
 
@@ -33,6 +34,11 @@ public sealed partial class ControlsSettings : Behaviour
     public Slider? padDeadZone;
     public Text? padDeadZoneValue;
 
+    /// <summary>The message's colour when a press was refused; otherwise it keeps the colour the scene gave it.</summary>
+    public Color refusedColor = new(1f, 0.54f, 0.24f);
+
+    private Color _messageColor;
+    private bool _messageColorKept;
     private int _pending = -1;
     private int _shownVersion = -1;
     private double _saveAt = double.PositiveInfinity;
@@ -54,9 +60,12 @@ public sealed partial class ControlsSettings : Behaviour
         _pending = slot;
         SetText(slot, PressAKey);
         var (action, s) = Slot(slot);
-        Say(s == 0
-            ? $"Press the new key for {KeyBindings.ActionName(action)}. Esc cancels."
-            : $"Press a second key for {KeyBindings.ActionName(action)}. Esc cancels, Delete clears it.");
+        Say((s, action) switch
+        {
+            (0, DriveAction.Pause) => "Press the new key for Pause. Esc cancels; Esc always pauses too.",
+            (0, _) => $"Press the new key for {KeyBindings.ActionName(action)}. Esc cancels.",
+            _ => $"Press a second key for {KeyBindings.ActionName(action)}. Esc cancels, Delete clears it.",
+        });
         World.Input.BeginKeyCapture();
     }
 
@@ -129,13 +138,13 @@ public sealed partial class ControlsSettings : Behaviour
                 World.Log.Info($"Key bindings: {action} slot {s} = {(key == Key.Delete ? KeyBindings.NoKey : key.ToString())}");
                 break;
             case BindOutcome.Taken:
-                Say($"{KeyNames.DisplayName(key)} is already {KeyBindings.ActionName(holder)}");
+                Say($"{KeyNames.DisplayName(key)} is already {KeyBindings.ActionName(holder)}", refused: true);
                 break;
             case BindOutcome.Refused:
-                Say($"{name} needs a key: press another one to change it.");
+                Say($"{name} needs a key: press another one to change it.", refused: true);
                 break;
             default:
-                Say(key == Key.F11 ? "F11 is kept for full screen." : $"{KeyNames.DisplayName(key)} cannot be bound.");
+                Say(key == Key.F11 ? "F11 is kept for full screen." : $"{KeyNames.DisplayName(key)} cannot be bound.", refused: true);
                 break;
         }
         ShowKey(slot);
@@ -190,12 +199,19 @@ public sealed partial class ControlsSettings : Behaviour
         }
     }
 
-    private void Say(string value)
+    private void Say(string value, bool refused = false)
     {
-        if (message.IsAlive())
+        if (!message.IsAlive())
         {
-            message.text = value;
+            return;
         }
+        if (!_messageColorKept)
+        {
+            _messageColor = message.color;
+            _messageColorKept = true;
+        }
+        message.text = value;
+        message.color = refused ? refusedColor : _messageColor;
     }
 
     private static (DriveAction Action, int Slot) Slot(int index) =>
