@@ -20,6 +20,8 @@ public sealed partial class ControlsSettings : Behaviour
     /// <summary>An empty second slot.</summary>
     public const string NoKeyShown = "-";
 
+    private const string DefaultHint = "Click a key to change it. Pad buttons stay as they are.";
+
     /// <summary>A dragged slider is saved this long after it stops, so a drag is one write, not one a frame.</summary>
     private const double SliderSaveDelaySeconds = 0.5;
 
@@ -216,6 +218,4 @@ public sealed partial class ControlsSettings : Behaviour
 
     private static (DriveAction Action, int Slot) Slot(int index) =>
         ((DriveAction)(index / KeyBindings.SlotCount), index % KeyBindings.SlotCount);
-
-    private const string DefaultHint = "Click a key to change it. Pad buttons stay as they are.";
 }
