@@ -165,3 +165,5 @@ if __name__ == "__main__":
     write_scene(FACTS["scenes"]["consent"], consent_scene())
     write_scene(FACTS["scenes"]["menu"], menu_scene())
     write_scene(FACTS["scenes"]["gameplay"], gameplay_scene())
+    from scenegen.settings_controls import preview_scene
+    write_scene("ControlsTest", preview_scene(), comment="Scratch for the controls settings: SkyRamp --scene ControlsTest. Not in the build order.")

@@ -81,7 +81,7 @@ public class ScriptTests
 
     [Theory]
     [InlineData("key Foo 2", "unknown key 'Foo'")]
-    [InlineData("press 3", "unknown key '3'")]
+    [InlineData("press 30", "unknown key '30'")]
     [InlineData("jump 3", "unknown command 'jump'")]
     [InlineData("Wait 1", "unknown command 'Wait'")]
     [InlineData("wait", "usage: wait SECONDS")]

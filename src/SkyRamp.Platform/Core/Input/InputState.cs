@@ -35,6 +35,15 @@ public sealed class InputState
     private readonly bool[] _padPrevious = new bool[PadButtonCount];
     private bool _pointerDown;
     private int _pressesSinceFrame;
+    private bool _capturing;
+    private bool _hidePresses;
+    private Key? _captured;
+
+    /// <summary>Which keys drive which actions; loaded from the preferences when the world starts.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Steering sensitivity and the stick's dead zone.</summary>
+    public ControlTuning Tuning { get; } = new();
 
     /// <summary>Where the mouse (or a touch) points, in window pixels; the window host sets it each frame.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -77,7 +86,7 @@ public sealed class InputState
 
     public bool IsDown(PadButton button) => _padHeld[(int)button];
 
-    public bool WasPressed(PadButton button) => _padHeld[(int)button] && !_padPrevious[(int)button];
+    public bool WasPressed(PadButton button) => !_hidePresses && _padHeld[(int)button] && !_padPrevious[(int)button];
 
     public void SetDeviceKey(Key key, bool down) => _device[(int)key] = down;
 
@@ -100,11 +109,70 @@ public sealed class InputState
             _padPrevious[i] = _padHeld[i];
             _padHeld[i] = _padDevice[i];
         }
+        CaptureKey();
     }
 
     public bool IsDown(Key key) => _held[(int)key];
 
-    public bool WasPressed(Key key) => _held[(int)key] && !_previous[(int)key];
+    /// <summary>Pressed this frame; no press shows while a key capture waits, nor the one it took.</summary>
+    public bool WasPressed(Key key) => !_hidePresses && _held[(int)key] && !_previous[(int)key];
+
+    public bool IsDown(DriveAction action) => Bindings.IsDown(this, action);
+
+    public bool WasPressed(DriveAction action) => Bindings.WasPressed(this, action);
+
+    /// <summary>A key capture waits for its key.</summary>
+    public bool IsCapturingKey => _capturing;
+
+    /// <summary>
+    /// From the next frame on, the next key pressed is kept for <see cref="TryTakeCapturedKey"/> and
+    /// no key or pad press reaches anyone else until then, so the menus do not move or close under a
+    /// remap. The pad's Back counts as Escape. A capture already waiting starts over.
+    /// </summary>
+    public void BeginKeyCapture()
+    {
+        _capturing = true;
+        _captured = null;
+    }
+
+    /// <summary>Stops a waiting capture and drops a key it took but nobody collected.</summary>
+    public void CancelKeyCapture()
+    {
+        _capturing = false;
+        _captured = null;
+    }
+
+    /// <summary>The key the capture took, once.</summary>
+    public bool TryTakeCapturedKey(out Key key)
+    {
+        key = _captured.GetValueOrDefault();
+        var taken = _captured.HasValue;
+        _captured = null;
+        return taken;
+    }
+
+    private void CaptureKey()
+    {
+        _hidePresses = _capturing;
+        if (!_capturing)
+        {
+            return;
+        }
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (_held[i] && !_previous[i])
+            {
+                _captured = (Key)i;
+                _capturing = false;
+                return;
+            }
+        }
+        if (_padHeld[(int)PadButton.Back] && !_padPrevious[(int)PadButton.Back])
+        {
+            _captured = Key.Escape;
+            _capturing = false;
+        }
+    }
 
     public bool WasReleased(Key key) => !_held[(int)key] && _previous[(int)key];
 }

@@ -61,6 +61,8 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this, options.ContentRoot);
         Prefs = new PreferencesStore(options.DataDir, Log);
         Prefs.Load();
+        Input.Bindings.Load(Prefs, Log);
+        Input.Tuning.Load(Prefs, Log);
         Settings = GameSettings.Load(options.ContentRoot, Log);
         ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
         _current = this;
