@@ -21,6 +21,15 @@ public interface IScriptHost
 
     void SetScriptKey(Key key, bool down);
 
+    void SetScriptPad(PadButton button, bool down)
+    {
+    }
+
+    /// <summary>Takes the window's focus away (true) or gives it back, as another window taking the keyboard would.</summary>
+    void SetScriptFocusLost(bool lost)
+    {
+    }
+
     /// <summary>True while a full-screen ad card covers the game; clicks wait for it, as a player would.</summary>
     bool IsBlocked { get; }
 

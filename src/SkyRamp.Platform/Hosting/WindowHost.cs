@@ -32,6 +32,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         Rl.GamepadButton.RightFaceRight,
         Rl.GamepadButton.MiddleRight,
         Rl.GamepadButton.RightFaceUp,
+        Rl.GamepadButton.MiddleLeft,
     ];
 
     private readonly QuitSignal _signal = new();
@@ -52,6 +53,10 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         Rl.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         SetIcon();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        if (PadMappings.Load(world) is { } mappings && Rl.Raylib.SetGamepadMappings(mappings) <= 0)
+        {
+            world.Log.Error("Pad mappings: the window library refused them; pads keep the built-in mappings.");
+        }
         // The loop keeps its own pace (WaitSampling), sampling input while it waits.
         Rl.Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
@@ -186,6 +191,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()));
         }
         ReadGamepad();
+        world.Input.SetDeviceFocus(Rl.Raylib.IsWindowFocused());
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;

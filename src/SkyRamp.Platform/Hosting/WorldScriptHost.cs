@@ -34,6 +34,10 @@ public class WorldScriptHost(World world) : IScriptHost
 
     public void SetScriptKey(Key key, bool down) => World.Input.SetScriptedKey(key, down);
 
+    public void SetScriptPad(PadButton button, bool down) => World.Input.SetScriptedPadButton(button, down);
+
+    public void SetScriptFocusLost(bool lost) => World.Input.SetScriptedFocusLost(lost);
+
     public bool IsBlocked => World.Suspended;
 
     public bool IsSettling => World.HasPendingStarts;

@@ -7,8 +7,14 @@ public sealed partial class UiSystem
 {
     // A neighbour off to the side counts this much worse than one straight ahead.
     private const float SidewaysPenalty = 2f;
+    // The stick steps the focus once it leans this far, and again only after easing back under the
+    // release mark, so a stick resting near the edge does not run down a whole list.
+    private const float StickPress = 0.6f;
+    private const float StickRelease = 0.3f;
 
     private readonly List<Selectable> _focusable = new();
+    private int _stickX;
+    private int _stickY;
 
     /// <summary>
     /// The control keyboard and gamepad act on, or null. Nothing has the focus until Tab or the
@@ -37,12 +43,21 @@ public sealed partial class UiSystem
     private void Navigate()
     {
         var input = _world.Input;
+        if ((input.WasPressed(Key.Escape) || input.WasPressed(PadButton.Back)) && GoBack())
+        {
+            input.Consume(Key.Escape);
+            input.Consume(PadButton.Back);
+            return;
+        }
         if (Focused is not null && !IsFocusable(Focused))
         {
             SetFocus(null);
         }
-        var dx = Direction(input, Key.Left, Key.Right, PadButton.Left, PadButton.Right);
-        var dy = Direction(input, Key.Up, Key.Down, PadButton.Up, PadButton.Down);
+        var stick = input.GamepadConnected ? input.GamepadLeftStick : Vector2.Zero;
+        var stickX = StickStep(stick.X, ref _stickX);
+        var stickY = StickStep(stick.Y, ref _stickY);
+        var dx = Math.Clamp(Direction(input, Key.Left, Key.Right, PadButton.Left, PadButton.Right) + stickX, -1, 1);
+        var dy = Math.Clamp(Direction(input, Key.Up, Key.Down, PadButton.Up, PadButton.Down) + stickY, -1, 1);
         if (input.WasPressed(Key.Tab))
         {
             SetFocus(Step(input.IsDown(Key.LeftShift) ? -1 : 1));
@@ -52,7 +67,7 @@ public sealed partial class UiSystem
         if (Focused is null)
         {
             var padAsked = input.WasPressed(PadButton.Confirm) || input.WasPressed(PadButton.Up) || input.WasPressed(PadButton.Down)
-                || input.WasPressed(PadButton.Left) || input.WasPressed(PadButton.Right);
+                || input.WasPressed(PadButton.Left) || input.WasPressed(PadButton.Right) || stickX != 0 || stickY != 0;
             if (padAsked)
             {
                 SetFocus(Step(1));
@@ -68,6 +83,56 @@ public sealed partial class UiSystem
             Focused.FlashSeconds = KeyPressFlashSeconds;
             Focused.Submit();
         }
+    }
+
+    /// <summary>
+    /// Presses the topmost shown way back: a <see cref="Button.cancel"/> button or a screen's
+    /// <see cref="BackAction"/>. The topmost decides: one that cannot be used now (not
+    /// interactable, or under something) means there is no way back, not a way back beneath it.
+    /// </summary>
+    private bool GoBack()
+    {
+        if (_backs.Count == 0)
+        {
+            return false;
+        }
+        var top = _backs[^1];
+        if (top is BackAction action)
+        {
+            action.onBack.Raise();
+            return true;
+        }
+        var button = (Button)top;
+        if (!button.IsInteractable || TargetAt(button.ScreenRect.Center).Control != button)
+        {
+            return false;
+        }
+        button.FlashSeconds = KeyPressFlashSeconds;
+        button.Submit();
+        return true;
+    }
+
+    /// <summary>The step a stick axis makes this frame: -1 or 1 on leaning past the press mark, else 0.</summary>
+    private static int StickStep(float axis, ref int engaged)
+    {
+        if (!float.IsFinite(axis))
+        {
+            axis = 0f;
+        }
+        if (engaged != 0)
+        {
+            if (MathF.Abs(axis) < StickRelease || MathF.Sign(axis) != engaged)
+            {
+                engaged = 0;
+            }
+            return 0;
+        }
+        if (MathF.Abs(axis) >= StickPress)
+        {
+            engaged = MathF.Sign(axis);
+            return engaged;
+        }
+        return 0;
     }
 
     private static int Direction(InputState input, Key minus, Key plus, PadButton padMinus, PadButton padPlus) =>

@@ -5,7 +5,7 @@ namespace SkyRamp.Platform.Vehicles;
 
 /// <summary>
 /// The player's driving actions, read once a frame from the keyboard (arrows and WASD, Space for
-/// the handbrake, Escape or P to pause), the first gamepad and the on-screen controls, whatever the
+/// the handbrake, Escape or P to pause), the first gamepad (Start or B pause) and the on-screen controls, whatever the
 /// <see cref="MobileControls.Mode"/>. The HUD feeds the on-screen pedals and buttons through
 /// <see cref="SetOnScreen"/>; in the gyro and steering-wheel modes steering comes from the pointer.
 /// The gyro mode steers only while the HUD says the pointer grips it (<see cref="SetTiltGrip"/>:
@@ -109,7 +109,7 @@ public static class VehicleInput
             Math.Max(keyBrake, Math.Max(padBrake, _screenBrake)),
             Math.Clamp(keySteer + padSteer + screenSteer, -1f, 1f),
             input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
-            input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start),
+            input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start) || input.WasPressed(PadButton.Back),
             digital);
     }
 
