@@ -19,6 +19,9 @@ public interface IScriptHost
     /// <summary>The text shown by the first active object of that name that carries a text, or null.</summary>
     string? GetText(string objectName);
 
+    /// <summary>The object name of the control with the keyboard and pad focus, or null.</summary>
+    string? FocusedName => null;
+
     void SetScriptKey(Key key, bool down);
 
     void SetScriptPad(PadButton button, bool down)

@@ -19,6 +19,7 @@ public enum ConditionKind
     Pref,
     Event,
     Text,
+    Focus,
 }
 
 /// <summary>What an <c>expect</c> or <c>wait-until</c> line tests. <see cref="Value"/> is set for pref and text.</summary>
@@ -166,7 +167,7 @@ public sealed class Script
             case "expect":
                 if (l.Count < 3)
                 {
-                    throw l.Usage("expect active|inactive|scene|event NAME, or expect pref|text NAME VALUE");
+                    throw l.Usage("expect active|inactive|scene|event|focus NAME, or expect pref|text NAME VALUE");
                 }
                 return new ExpectCommand(l.Number, l.Source, Condition(l, 1, l.Count));
             case "screenshot":
@@ -223,7 +224,8 @@ public sealed class Script
             case "event": kind = ConditionKind.Event; break;
             case "pref": kind = ConditionKind.Pref; break;
             case "text": kind = ConditionKind.Text; break;
-            default: throw l.Error($"unknown condition '{form}' (active, inactive, scene, pref, event, text)");
+            case "focus": kind = ConditionKind.Focus; break;
+            default: throw l.Error($"unknown condition '{form}' (active, inactive, scene, pref, event, text, focus)");
         }
 
         if (kind is ConditionKind.Pref or ConditionKind.Text)

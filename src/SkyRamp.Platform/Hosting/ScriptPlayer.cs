@@ -285,6 +285,7 @@ public sealed class ScriptPlayer
         ConditionKind.Event => host.HasEvent(c.Name),
         ConditionKind.Pref => PrefEquals(host.GetPref(c.Name), c.Value!),
         ConditionKind.Text => string.Equals(host.GetText(c.Name), c.Value, StringComparison.Ordinal),
+        ConditionKind.Focus => string.Equals(host.FocusedName, c.Name, StringComparison.Ordinal),
         _ => false,
     };
 
@@ -296,6 +297,7 @@ public sealed class ScriptPlayer
         ConditionKind.Event => $"no event '{c.Name}' has been logged",
         ConditionKind.Pref => host.GetPref(c.Name) is { } value ? $"pref '{c.Name}' is \"{value}\"" : $"pref '{c.Name}' is not set",
         ConditionKind.Text => host.GetText(c.Name) is { } text ? $"text is \"{text}\"" : $"no active object '{c.Name}' with a text",
+        ConditionKind.Focus => host.FocusedName is { } focused ? $"the focus is on '{focused}'" : "nothing has the focus",
         _ => c.Kind.ToString(),
     };
 

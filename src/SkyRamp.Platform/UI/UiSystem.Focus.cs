@@ -13,6 +13,7 @@ public sealed partial class UiSystem
     private const float StickRelease = 0.3f;
 
     private readonly List<Selectable> _focusable = new();
+    private bool _carryFocus;
     private int _stickX;
     private int _stickY;
 
@@ -52,7 +53,17 @@ public sealed partial class UiSystem
         if (Focused is not null && !IsFocusable(Focused))
         {
             SetFocus(null);
+            _carryFocus = true;
         }
+        if (_carryFocus && Focused is null)
+        {
+            // Its screen has gone: keys and the pad carry on from the first control of the next one
+            // once it is up (a scene may take frames to load), and this frame's presses were for the old one.
+            SetFocus(Step(1));
+            _carryFocus = Focused is null;
+            return;
+        }
+        _carryFocus = false;
         var stick = input.GamepadConnected ? input.GamepadLeftStick : Vector2.Zero;
         var stickX = StickStep(stick.X, ref _stickX);
         var stickY = StickStep(stick.Y, ref _stickY);
@@ -170,6 +181,10 @@ public sealed partial class UiSystem
         return _focusable[(index + direction + _focusable.Count) % _focusable.Count];
     }
 
+    /// <summary>The two overlap across the way of travel: rows for a move sideways, columns for one up or down.</summary>
+    private static bool InLine(Box a, Box b, bool sideways) =>
+        sideways ? a.Y < b.Y + b.Height && b.Y < a.Y + a.Height : a.X < b.X + b.Width && b.X < a.X + a.Width;
+
     private Selectable? Nearest(Selectable from, int dx, int dy)
     {
         CollectFocusable();
@@ -177,6 +192,7 @@ public sealed partial class UiSystem
         var way = Vector2.Normalize(new Vector2(dx, dy));
         Selectable? best = null;
         var bestScore = float.MaxValue;
+        var bestInLine = false;
         foreach (var candidate in _focusable)
         {
             if (candidate == from)
@@ -189,12 +205,16 @@ public sealed partial class UiSystem
             {
                 continue;
             }
+            // A control in the same row (or column) comes before any off to the side, however near:
+            // Right from Back reaches Next along the bottom, not the tile above it.
+            var inLine = InLine(from.ScreenRect, candidate.ScreenRect, dy == 0);
             var sideways = MathF.Abs(d.X * way.Y - d.Y * way.X);
             var score = ahead + SidewaysPenalty * sideways;
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
                 best = candidate;
+                bestInLine = inLine;
             }
         }
         return best;

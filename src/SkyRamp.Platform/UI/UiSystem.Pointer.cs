@@ -144,6 +144,7 @@ public sealed partial class UiSystem
     private void PointerPressed(PointerTarget target, Vector2 point)
     {
         SetFocus(null);
+        _carryFocus = false;
         if (target.Control is { } control && control.IsInteractable)
         {
             _pressed = control;
