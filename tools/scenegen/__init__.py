@@ -110,6 +110,17 @@ def button(name, caption, r, on_click, color=ACCENT, text_color=TEXT, size=26, r
     return obj(name, behaviours, kids, id_=id_, active=active)
 
 
+def way_back(o, focus=False):
+    """Marks a button as its screen's way back: Escape and the pad's B press it. With focus, it also
+    takes the keyboard and pad focus when it comes into view."""
+    for behaviour in o["behaviours"]:
+        if behaviour["type"] == "Button":
+            behaviour.setdefault("fields", {})["cancel"] = True
+            if focus:
+                behaviour["fields"]["autoFocus"] = True
+    return o
+
+
 def write_scene(name, objects, comment=None):
     doc = {"objects": objects}
     if comment:

@@ -2,7 +2,7 @@
 each control mode) and the panels that interrupt or end a run (pause, revive offer, level failed,
 rate us, level complete) and the objective popup. Designed at 1280x720; every piece is pinned to a
 corner or an edge, so it holds from 1024x576 to 2560x1440 and on wider windows."""
-from . import ACCENT, EDGE, GOLD, GOOD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref, text
+from . import ACCENT, EDGE, GOLD, GOOD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref, text, way_back
 from .settings_ui import settings_button, settings_panel
 
 DANGER = "#E5484D"
@@ -321,7 +321,8 @@ def pause_panel(manager_id):
             id_=_id("ghostToggle")),
         label("GhostHint", "your best run", pinned(290, 206, 290, 60), size=19, color=MUTED, align="Left"),
         deco("Divider", top(286, 532, 2, x=-PAUSE_SHIFT), EDGE),
-        wide_button("Resume", "RESUME", 310, manager_id, GOOD, height=76, width=532, size=30, x=-PAUSE_SHIFT),
+        way_back(wide_button("Resume", "RESUME", 310, manager_id, GOOD, height=76, width=532, size=30, x=-PAUSE_SHIFT),
+                 focus=True),
         wide_button("Restart", "Restart", 404, manager_id, QUIET, height=64, width=172, size=24, x=-180 - PAUSE_SHIFT,
                     text_color=SOFT),
         settings_button(top(404, 172, 64, x=-PAUSE_SHIFT), color=QUIET, text_color=SOFT, size=24, radius=22),
@@ -341,8 +342,8 @@ CONTROLS = [
     ("Steer", "A D / arrows", "stick"),
     ("Handbrake", "Space", "A"),
     ("Reset car", "R", "Y"),
-    ("Restart", "Backspace", "B"),
-    ("Pause", "Esc / P", "Start"),
+    ("Restart", "Backspace", "Select"),
+    ("Pause", "Esc / P", "Start / B"),
 ]
 
 
@@ -350,12 +351,12 @@ def controls_card():
     """What each key and pad button does, beside the pause panel's settings."""
     rows = [label("Heading", "CONTROLS", pinned(20, 12, 300, 30), size=18, bold=True, color=MUTED, align="Left"),
             label("KeysHead", "keys", pinned(150, 12, 130, 30), size=16, color=MUTED, align="Left"),
-            label("PadHead", "pad", pinned(286, 12, 60, 30), size=16, color=MUTED, align="Left")]
+            label("PadHead", "pad", pinned(270, 12, 76, 30), size=16, color=MUTED, align="Left")]
     for i, (action, keys, pad) in enumerate(CONTROLS):
         y = 46 + i * 40
         rows += [label(f"{action}Action", action, pinned(20, y, 130, 34), size=19, bold=True, color=TEXT, align="Left"),
-                 label(f"{action}Keys", keys, pinned(150, y, 136, 34), size=17, color=SOFT, align="Left"),
-                 label(f"{action}Pad", pad, pinned(286, y, 60, 34), size=17, color=GOLD, align="Left")]
+                 label(f"{action}Keys", keys, pinned(150, y, 120, 34), size=17, color=SOFT, align="Left"),
+                 label(f"{action}Pad", pad, pinned(270, y, 76, 34), size=17, color=GOLD, align="Left")]
     return obj("ControlsCard", [pinned(28, 62, 346, 340, corner=(1, 0)),
                                 image(INK, radius=18, border=EDGE, border_width=2, raycast=False)], rows,
                id_=_id("controlsCard"))

@@ -7,7 +7,7 @@ import math
 from .gameplay_ui import triangle
 from .settings_ui import settings_button, settings_panel
 from . import (ACCENT, CONTENT, EDGE, FACTS, GOLD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref,
-               text)
+               text, way_back)
 
 NAV = "menu_navigator"
 MAIN = "menu_mainScreen"
@@ -79,8 +79,8 @@ def sound_button(name, r, on_click, extra=(), children=(), color=TILE, radius=24
 
 
 def back_button(on_click):
-    return button("Back", "Back", rect(48, -32, 200, 64, anchor=(0, 1), pivot=(0, 1)), on_click, color=QUIET,
-                  text_color=SOFT, size=24)
+    return way_back(button("Back", "Back", rect(48, -32, 200, 64, anchor=(0, 1), pivot=(0, 1)), on_click, color=QUIET,
+                           text_color=SOFT, size=24))
 
 
 def next_button(name, caption, on_click, id_=None, x=-48, width=240, color=ACCENT, text_color=TEXT):
@@ -178,7 +178,22 @@ def main_menu():
         button("ExitGame", "Exit", rect(339, 386, 208, 56, anchor=(0.5, 0), pivot=(0.5, 0)),
                [handler(NAV, "ExitGame")], **small),
         settings_bar(),
-    ])
+        quit_panel(),
+    ], behaviours=[b("BackAction", onBack=[handler(NAV, "AskQuit")])])
+
+
+def quit_panel():
+    """What Escape on the main menu opens: the game closes only on a second, deliberate choice."""
+    return obj("quitPanel", [rect(stretch=0), image("#0B1226B3")], [
+        obj("Card", [rect(0, 0, 480, 240), image(PANEL, radius=24, border=EDGE, border_width=2, shadow=18)], [
+            label("Question", "Quit SkyRamp?", rect(0, 34, 420, 60, anchor=(0.5, 0), pivot=(0.5, 0)), size=36,
+                  bold=True),
+            button("Quit", "Quit", rect(-112, -36, 200, 64, anchor=(0.5, 1), pivot=(0.5, 1)), [handler(NAV, "Quit")],
+                   color=QUIET, text_color=SOFT, size=24),
+            way_back(button("Stay", "Stay", rect(112, -36, 200, 64, anchor=(0.5, 1), pivot=(0.5, 1)),
+                            [handler(NAV, "Stay")], color=ACCENT, size=24), focus=True),
+        ]),
+    ], id_="menu_quitPanel", active=False)
 
 
 # --- pictures drawn from shapes, for tiles whose painted picture is not there ------------------------------------
@@ -552,7 +567,7 @@ def loading_screen():
 def navigator():
     screens = [{"panel": ref(id_), "screenName": name} for name, id_ in SCREENS.items()]
     return obj("MenuNavigator", [b("MainUIHandler", mainUIModel=screens, onStartUIScreen="MAIN_MENU",
-                                   allSliderValue=[ref("menu_volume")])], id_=NAV)
+                                   allSliderValue=[ref("menu_volume")], quitPanel=ref("menu_quitPanel"))], id_=NAV)
 
 
 def menu_objects():

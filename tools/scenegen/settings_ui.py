@@ -2,7 +2,7 @@
 a card over whatever opened it, a tab per section, a row per setting of the game's settings table
 (tools/facts.json), and a Back button. Every row is a control the focus reaches with the arrows or
 the d-pad; left and right change it. Designed at 1280x720 less the ad banner."""
-from . import ACCENT, EDGE, FACTS, INK, MUTED, TEXT, b, button, handler, image, label, obj, rect, ref, text
+from . import ACCENT, EDGE, FACTS, INK, MUTED, TEXT, b, button, handler, image, label, obj, rect, ref, text, way_back
 from .settings_controls import controls_section
 
 PANEL_ID = "settings_panel"
@@ -121,8 +121,8 @@ def settings_panel(volume_slider_ids=()):
         page_ids.append(p["id"])
         rows += row_ids
         firsts.append(first)
-    back = button("Back", "Back", top(CARD_H - 76, 240, 60), [handler(PANEL_ID, "Close")], color=QUIET,
-                  text_color=SOFT, size=24, radius=20, id_=back_id)
+    back = way_back(button("Back", "Back", top(CARD_H - 76, 240, 60), [handler(PANEL_ID, "Close")], color=QUIET,
+                           text_color=SOFT, size=24, radius=20, id_=back_id))
     card = obj("Card", [rect(0, 16, CARD_W, CARD_H), image(CARD, radius=30, border=EDGE, border_width=2, shadow=28)], [
         obj("Ribbon", [rect(0, 0, 460, 64, anchor=(0.5, 0), pivot=(0.5, 0.5)),
                        image(ACCENT, radius=32, border="#FFFFFF40", border_width=2, shadow=10)], [

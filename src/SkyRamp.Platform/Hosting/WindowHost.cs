@@ -20,6 +20,9 @@ public sealed partial class WindowHost(World world, LaunchOptions options, Scrip
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
+    // Raylib's key codes back to ours, for the queue of presses a poll saw.
+    private static readonly Dictionary<int, Key> KeysByCode = BuildKeysByCode();
+
     // Raylib's gamepad buttons in the order of PadButton.
     private static readonly Rl.GamepadButton[] PadButtons =
     [
@@ -31,6 +34,7 @@ public sealed partial class WindowHost(World world, LaunchOptions options, Scrip
         Rl.GamepadButton.RightFaceRight,
         Rl.GamepadButton.MiddleRight,
         Rl.GamepadButton.RightFaceUp,
+        Rl.GamepadButton.MiddleLeft,
     ];
 
     private readonly QuitSignal _signal = new();
@@ -40,6 +44,8 @@ public sealed partial class WindowHost(World world, LaunchOptions options, Scrip
     private X11PointerTaps? _taps;
     private long _polledPresses;
     private bool _polledDown;
+    // Keys pressed and released again between two frames: held down for one frame, so a quick tap counts.
+    private readonly bool[] _tappedKeys = new bool[Keys.Length];
 
     public static bool HasDisplay() => DisplayCheck.Problem() is null;
 
@@ -50,6 +56,10 @@ public sealed partial class WindowHost(World world, LaunchOptions options, Scrip
         Rl.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         SetIcon();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        if (PadMappings.Load(world) is { } mappings && Rl.Raylib.SetGamepadMappings(mappings) <= 0)
+        {
+            world.Log.Error("Pad mappings: the window library refused them; pads keep the built-in mappings.");
+        }
         // The loop keeps its own pace (WaitSampling), sampling input while it waits.
         Rl.Raylib.SetTargetFPS(0);
         ApplyDisplay();
@@ -164,6 +174,24 @@ public sealed partial class WindowHost(World world, LaunchOptions options, Scrip
         }
         _wheel += Rl.Raylib.GetMouseWheelMove();
         _toggleFullscreen |= Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11);
+        // Each poll empties Raylib's queue of presses, so it is read after every one.
+        for (var code = Rl.Raylib.GetKeyPressed(); code != 0; code = Rl.Raylib.GetKeyPressed())
+        {
+            if (KeysByCode.TryGetValue(code, out var key))
+            {
+                _tappedKeys[(int)key] = true;
+            }
+        }
+    }
+
+    private static Dictionary<int, Key> BuildKeysByCode()
+    {
+        var map = new Dictionary<int, Key>();
+        foreach (var key in Keys)
+        {
+            map.TryAdd((int)key.ToRaylib(), key);
+        }
+        return map;
     }
 
     /// <summary>Raw presses are read before each poll of the window, so every one read has reached that poll too.</summary>
@@ -178,9 +206,11 @@ public sealed partial class WindowHost(World world, LaunchOptions options, Scrip
         _wheel = 0f;
         foreach (var key in Keys)
         {
-            world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()));
+            world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()) || _tappedKeys[(int)key]);
+            _tappedKeys[(int)key] = false;
         }
         ReadGamepad();
+        world.Input.SetDeviceFocus(Rl.Raylib.IsWindowFocused());
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;

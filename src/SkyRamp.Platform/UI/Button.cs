@@ -7,5 +7,8 @@ public sealed class Button : Selectable
 {
     public EventList onClick = new();
 
+    /// <summary>The way back of the screen it is on: Escape and the pad's B press the topmost shown one.</summary>
+    public bool cancel;
+
     internal override void Submit() => onClick.Raise();
 }

@@ -16,6 +16,9 @@ public abstract class Selectable : UiElement
 
     public bool interactable = true;
 
+    /// <summary>Takes the keyboard and pad focus whenever it comes into view, so a panel can be used without the pointer at once.</summary>
+    public bool autoFocus;
+
     /// <summary>The element tinted by the control's state; null: the Image on the same object.</summary>
     public UiElement? targetGraphic;
 
@@ -45,6 +48,9 @@ public abstract class Selectable : UiElement
     public bool IsInteractable => interactable && IsShown && IsActiveAndEnabled;
 
     internal Color CurrentTint => _tint;
+
+    /// <summary>The number of the last layout that showed it, which tells a control coming into view.</summary>
+    internal long ShownInLayout { get; set; } = -2;
 
     /// <summary>Seconds left of the pressed look after a key press.</summary>
     internal float FlashSeconds { get; set; }

@@ -144,6 +144,7 @@ public sealed partial class UiSystem
     private void PointerPressed(PointerTarget target, Vector2 point)
     {
         SetFocus(null);
+        _carryFocus = false;
         if (target.Control is { } control && control.IsInteractable)
         {
             _pressed = control;
@@ -220,9 +221,13 @@ public sealed partial class UiSystem
         {
             ReleaseOnCover(cover, over);
         }
-        if (_world.Input.WasPressed(Input.Key.Escape) || _world.Input.WasPressed(Input.PadButton.Back))
+        // The cover has the keys: Escape closes it when its close button could, and never reaches the game beneath.
+        var input = _world.Input;
+        if (input.WasPressed(Input.Key.Escape) || input.WasPressed(Input.PadButton.Back))
         {
             cover.Close();
         }
+        input.Consume(Input.Key.Escape);
+        input.Consume(Input.PadButton.Back);
     }
 }

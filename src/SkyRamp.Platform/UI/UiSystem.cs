@@ -16,7 +16,11 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<Label> _labels = new();
     private readonly List<UiElement> _elements = new();
     private readonly List<Selectable> _selectables = new();
+    private readonly List<Behaviour> _backs = new();
+    private readonly List<BackAction> _backActions = new();
     private int _enableCount;
+    private long _layoutCount;
+    private Selectable? _autoFocus;
     private FontFace? _defaultFace;
 
     internal UiSystem(World world) => _world = world;
@@ -74,8 +78,15 @@ public sealed partial class UiSystem : IFrameSystem
         {
             _elements[i].IsShown = false;
         }
+        for (var i = 0; i < _backActions.Count; i++)
+        {
+            _backActions[i].IsShown = false;
+        }
+        _layoutCount++;
         _elements.Clear();
         _selectables.Clear();
+        _backs.Clear();
+        _backActions.Clear();
         var banner = Overlay?.BottomInset(ScreenSize) ?? 0f;
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -101,6 +112,11 @@ public sealed partial class UiSystem : IFrameSystem
         for (var i = 0; i < _labels.Count; i++)
         {
             _labels[i].Refresh(FaceFor(_labels[i].font));
+        }
+        if (_autoFocus is not null)
+        {
+            SetFocus(_autoFocus);
+            _autoFocus = null;
         }
     }
 
@@ -143,6 +159,13 @@ public sealed partial class UiSystem : IFrameSystem
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
+            if (behaviours[i] is BackAction { IsActiveAndEnabled: true } back)
+            {
+                back.IsShown = true;
+                _backActions.Add(back);
+                _backs.Add(back);
+                continue;
+            }
             if (behaviours[i] is not UiElement element || !element.IsActiveAndEnabled)
             {
                 continue;
@@ -163,6 +186,16 @@ public sealed partial class UiSystem : IFrameSystem
             {
                 _selectables.Add(control);
                 childrenFaded |= !control.interactable;
+                if (control is Button { cancel: true })
+                {
+                    _backs.Add(control);
+                }
+                // A control that was not in the previous layout has just come into view.
+                if (control.autoFocus && control.ShownInLayout != _layoutCount - 1)
+                {
+                    _autoFocus = control;
+                }
+                control.ShownInLayout = _layoutCount;
             }
         }
         var children = obj.Children;

@@ -5,7 +5,7 @@ namespace SkyRamp.Platform.Vehicles;
 
 /// <summary>
 /// The player's driving actions, read once a frame from the keyboard (the keys bound in
-/// <see cref="InputState.Bindings"/>, and Escape always pauses), the first gamepad and the on-screen controls, whatever the
+/// <see cref="InputState.Bindings"/>, and Escape always pauses), the first gamepad (Start or B pause) and the on-screen controls, whatever the
 /// <see cref="MobileControls.Mode"/>. The HUD feeds the on-screen pedals and buttons through
 /// <see cref="SetOnScreen"/>; in the gyro and steering-wheel modes steering comes from the pointer.
 /// The gyro mode steers only while the HUD says the pointer grips it (<see cref="SetTiltGrip"/>:
@@ -113,7 +113,7 @@ public static class VehicleInput
             Math.Max(keyBrake, Math.Max(padBrake, _screenBrake)),
             Math.Clamp(keySteer + padSteer + screenSteer, -1f, 1f),
             input.IsDown(DriveAction.Handbrake) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
-            input.WasPressed(Key.Escape) || input.WasPressed(DriveAction.Pause) || input.WasPressed(PadButton.Start),
+            input.WasPressed(Key.Escape) || input.WasPressed(DriveAction.Pause) || input.WasPressed(PadButton.Start) || input.WasPressed(PadButton.Back),
             digital);
     }
 

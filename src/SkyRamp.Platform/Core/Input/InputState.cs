@@ -15,6 +15,9 @@ public enum PadButton
 
     /// <summary>The top face button (Y, or the triangle): puts the car back on the road.</summary>
     North,
+
+    /// <summary>The small button left of the centre (Select, View, Share): restarts a run, which a thumb does not hit by chance.</summary>
+    Select,
 }
 
 /// <summary>
@@ -31,6 +34,7 @@ public sealed class InputState
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _previous = new bool[KeyCount];
     private readonly bool[] _padDevice = new bool[PadButtonCount];
+    private readonly bool[] _padScripted = new bool[PadButtonCount];
     private readonly bool[] _padHeld = new bool[PadButtonCount];
     private readonly bool[] _padPrevious = new bool[PadButtonCount];
     private bool _pointerDown;
@@ -38,6 +42,8 @@ public sealed class InputState
     private bool _capturing;
     private bool _hidePresses;
     private Key? _captured;
+    private bool _deviceFocused = true;
+    private bool _scriptUnfocused;
 
     /// <summary>Which keys drive which actions; loaded from the preferences when the world starts.</summary>
     public KeyBindings Bindings { get; } = new();
@@ -82,7 +88,18 @@ public sealed class InputState
 
     public float GamepadRightTrigger { get; set; }
 
+    /// <summary>The window has the keyboard's focus, latched at the frame's start; headless runs keep it unless a script takes it away.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>The window host's reading of the window's focus.</summary>
+    public void SetDeviceFocus(bool focused) => _deviceFocused = focused;
+
+    /// <summary>A script's <c>focus lost</c> (true) and <c>focus back</c> (false).</summary>
+    public void SetScriptedFocusLost(bool lost) => _scriptUnfocused = lost;
+
     public void SetPadButton(PadButton button, bool down) => _padDevice[(int)button] = down;
+
+    public void SetScriptedPadButton(PadButton button, bool down) => _padScripted[(int)button] = down;
 
     public bool IsDown(PadButton button) => _padHeld[(int)button];
 
@@ -92,7 +109,16 @@ public sealed class InputState
 
     public void SetScriptedKey(Key key, bool down) => _scripted[(int)key] = down;
 
-    public void ReleaseAllScripted() => Array.Clear(_scripted);
+    public void ReleaseAllScripted()
+    {
+        Array.Clear(_scripted);
+        Array.Clear(_padScripted);
+    }
+
+    /// <summary>This frame's press of the key has been acted on: later readers see it held, not pressed.</summary>
+    public void Consume(Key key) => _previous[(int)key] = _held[(int)key];
+
+    public void Consume(PadButton button) => _padPrevious[(int)button] = _padHeld[(int)button];
 
     /// <summary>Latches this frame's keys and pointer presses; called once at the start of every frame.</summary>
     public void BeginFrame()
@@ -107,9 +133,10 @@ public sealed class InputState
         for (var i = 0; i < PadButtonCount; i++)
         {
             _padPrevious[i] = _padHeld[i];
-            _padHeld[i] = _padDevice[i];
+            _padHeld[i] = _padDevice[i] || _padScripted[i];
         }
         CaptureKey();
+        WindowFocused = _deviceFocused && !_scriptUnfocused;
     }
 
     public bool IsDown(Key key) => _held[(int)key];
