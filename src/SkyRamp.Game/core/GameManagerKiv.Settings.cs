@@ -3,7 +3,7 @@ using SkyRamp.Platform.Audio;
 
 namespace SkyRamp.Game.Core;
 
-/// <summary>The stored master volume and the paint each vehicle wears.</summary>
+/// <summary>The stored volumes and the paint each vehicle wears.</summary>
 public sealed partial class GameManagerKiv
 {
     public const string AudioKey = "AudioLis";
@@ -16,6 +16,14 @@ public sealed partial class GameManagerKiv
     private const double VolumeSettleSeconds = 0.5;
 
     private const float DefaultVolume = 1f;
+
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+
+    /// <summary>Below the effects, so the music sits under the engine and the clicks.</summary>
+    public const float DefaultMusicVolume = 0.7f;
+
+    public const float DefaultEffectsVolume = 1f;
 
     // When a volume change still waiting for its save was made; NaN when none waits.
     private double volumeChangedAt = double.NaN;
@@ -39,6 +47,13 @@ public sealed partial class GameManagerKiv
         {
             volumeChangedAt = World.Time.UnscaledTime;
         }
+    }
+
+    /// <summary>The music's and the effects' stored volumes on the mixer (the master volume is the menu's to apply).</summary>
+    private void ApplyStoredVolumes()
+    {
+        World.Audio.MusicVolume = World.Prefs.GetFloat(MusicVolumeKey, DefaultMusicVolume);
+        World.Audio.EffectsVolume = World.Prefs.GetFloat(EffectsVolumeKey, DefaultEffectsVolume);
     }
 
     private void Update()

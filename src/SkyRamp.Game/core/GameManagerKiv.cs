@@ -44,6 +44,7 @@ public sealed partial class GameManagerKiv : Behaviour
         {
             World.DontDestroyOnLoad(registered.SceneObject);
         }
+        ApplyStoredVolumes();
     }
 
     public int GetTotalLevelCount() => Data.levelModel!.Length;
