@@ -18,7 +18,7 @@ import wave
 
 sys.path.insert(0, str(pathlib.Path(__file__).resolve().parent))
 from facts import FACTS  # noqa: E402
-from synth import RATE, Mix, bell, hat, kick, open_hat, pluck, shaker, snare  # noqa: E402
+from synth import RATE, Mix, Unrolled, bell, hat, kick, open_hat, pluck, shaker, snare  # noqa: E402
 
 MUSIC = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "content" / "Music"
 
@@ -33,9 +33,9 @@ def db(level):
 
 # ---------------------------------------------------------------- menu: G major, 96 BPM, friendly
 
-def menu():
+def menu(mix=Mix):
     """I-V-vi-IV and back: a plucked arpeggio over a soft pad, a light beat, a bell tune in the second half."""
-    m = Mix(bpm=96, bars=16, seed=101)
+    m = mix(bpm=96, bars=16, seed=101)
     chords = [  # (pad voicing, bass root)
         ([55, 59, 62], 43), ([54, 57, 62], 42), ([55, 59, 64], 40), ([55, 60, 64], 36),
         ([55, 59, 62], 43), ([54, 57, 62], 38), ([55, 60, 64], 36), ([54, 57, 62], 38),
@@ -75,9 +75,9 @@ def menu():
 
 # ---------------------------------------------------------------- first world: D major, 72 BPM, calm and airy
 
-def outer_space():
+def outer_space(mix=Mix):
     """Slow major-seventh pads, a sub bass, sparse bells in a long echo and a floating sine tune."""
-    m = Mix(bpm=72, bars=12, seed=202)
+    m = mix(bpm=72, bars=12, seed=202)
     chords = [  # two bars each
         ([62, 66, 69, 73], 38), ([62, 66, 67, 71], 43), ([62, 64, 67, 71], 40),
         ([62, 66, 69, 73], 38), ([62, 66, 69, 71], 35), ([61, 64, 69, 71], 33),
@@ -111,9 +111,9 @@ def outer_space():
 
 # ---------------------------------------------------------------- second world: A minor, 105 BPM, on the move
 
-def mountain_range():
+def mountain_range(mix=Mix):
     """A folk-like minor tune on a brassy lead over plucked strings, a pumping bass and a steady beat."""
-    m = Mix(bpm=105, bars=16, seed=303)
+    m = mix(bpm=105, bars=16, seed=303)
     am, g, f, e, c = [57, 60, 64], [55, 59, 62], [53, 57, 60], [52, 56, 59], [55, 60, 64]
     roots = {id(am): 45, id(g): 43, id(f): 41, id(e): 40, id(c): 36}
     bars = [am, g, f, g, am, g, f, e, f, c, g, am, f, g, am, e]
@@ -153,9 +153,9 @@ def mountain_range():
 
 # ---------------------------------------------------------------- last world: E minor, 126 BPM, driving
 
-def city():
+def city(mix=Mix):
     """Four on the floor, a sixteenth-note bass, off-beat stabs and a saw lead; a breakdown of arpeggios."""
-    m = Mix(bpm=126, bars=20, seed=404)
+    m = mix(bpm=126, bars=20, seed=404)
     em, c, g, d, am = [64, 67, 71], [64, 67, 72], [62, 67, 71], [62, 66, 69], [60, 64, 69]
     roots = {id(em): 40, id(c): 36, id(g): 43, id(d): 38, id(am): 45}
     bars = [em, c, g, d] * 2 + [am, c, em, d] + [em, c, g, d] + [c, d, em, em]
@@ -233,6 +233,17 @@ def write(name, samples, mix, key):
           f" 99.9th percentile {steps[int(len(steps) * 0.999)]:.4f})")
 
 
+def check_seam(name, samples, compose):
+    """The loop must be what a performance that never loops plays on its second time round."""
+    (line, _), _ = compose(Unrolled)
+    n = len(samples)
+    worst = max(abs(samples[i] - line[n + i]) for i in range(n))
+    peak = max(abs(s) for s in samples)
+    if worst > 1e-6 * peak:
+        sys.exit(f"make_music: {name} is not seamless: it differs from an unbroken performance by {worst / peak:.2e} of its peak")
+    print(f"{'':18} seamless: the loop twice over equals an unbroken performance (largest difference {worst / peak:.1e} of the peak)")
+
+
 def main():
     MUSIC.mkdir(parents=True, exist_ok=True)
     loops = {"Menu": menu, "OuterSpace": outer_space, "MountainRange": mountain_range, "City": city}
@@ -242,6 +253,7 @@ def main():
     for name, compose in loops.items():
         (samples, mix), key = compose()
         write(name, samples, mix, key)
+        check_seam(name, samples, compose)
 
 
 if __name__ == "__main__":

@@ -271,8 +271,8 @@ class Mix:
         if echo:
             bus, beats, feedback = echo
             if bus in self.buses:
-                self.buses[bus] = ring_echo(self.buses[bus], int(round(beats * self.beat)), feedback)
-        n = self.length
+                self.buses[bus] = ring_echo(self.buses[bus], int(round(beats * self.beat)), feedback, self.wraps)
+        n = len(next(iter(self.buses.values())))
         dry = [0.0] * n
         send = [0.0] * n
         for name, ring in self.buses.items():
@@ -280,17 +280,36 @@ class Mix:
             for i in range(n):
                 dry[i] += ring[i]
                 send[i] += amount * ring[i]
-        verb = ring_reverb(send)
+        verb = ring_reverb(send, self.wraps)
         return [dry[i] + wet * verb[i] for i in range(n)], self
 
+    wraps = True
 
-def ring_echo(ring, delay, feedback):
-    """y[n] = x[n] + feedback * y[n - delay] around the ring; two passes settle it to the loop's own echo."""
+
+class Unrolled(Mix):
+    """
+    The same composition played twice in a row on a straight line, nothing wrapped: what a performance
+    that never loops would give. Its second pass must equal the loop, or the seam would be heard.
+    """
+
+    wraps = False
+
+    def add(self, bus, start, samples, gain):
+        n = self.length
+        line = self.buses.setdefault(bus, [0.0] * (2 * n))
+        for first in (start % n, start % n + n):
+            for i in range(min(len(samples), 2 * n - first)):
+                line[first + i] += gain * samples[i]
+
+
+def ring_echo(ring, delay, feedback, wraps=True):
+    """y[n] = x[n] + feedback * y[n - delay]; around the ring, two passes settle it to the loop's own echo."""
     n = len(ring)
     out = list(ring)
-    for _ in range(2):
-        for i in range(n):
-            out[i] = ring[i] + feedback * out[i - delay if i >= delay else i - delay + n]
+    # A negative index reads from the ring's end: the echo of the loop's last notes.
+    indices = list(range(n)) * 2 if wraps else range(delay, n)
+    for i in indices:
+        out[i] = ring[i] + feedback * out[i - delay]
     return out
 
 
@@ -300,10 +319,11 @@ ALLPASSES = [(223, 0.5), (79, 0.5)]
 REVERB_WARMUP = 3 * RATE
 
 
-def ring_reverb(ring):
+def ring_reverb(ring, wraps=True):
     """A Schroeder reverb run over the loop's last seconds first, so the tail at the end rings into the start."""
     n = len(ring)
-    x = ring[n - REVERB_WARMUP:] + ring
+    warmup = REVERB_WARMUP if wraps else 0
+    x = ring[n - warmup:] + ring if wraps else list(ring)
     total = [0.0] * len(x)
     for length, feedback in COMBS:
         buf = [0.0] * length
@@ -328,4 +348,4 @@ def ring_reverb(ring):
             j += 1
             if j == length:
                 j = 0
-    return [0.25 * v for v in total[REVERB_WARMUP:]]
+    return [0.25 * v for v in total[warmup:]]

@@ -115,6 +115,26 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(saves, World.Prefs.SaveCount);
     }
 
+    [Theory]
+    [InlineData(null, null, GameManagerKiv.DefaultMusicVolume, GameManagerKiv.DefaultEffectsVolume)]
+    [InlineData(0.25f, 0.5f, 0.25f, 0.5f)]
+    [InlineData(7f, -1f, 1f, 0f)]
+    public void Start_PutsTheStoredMusicAndEffectsVolumesOnTheMixer_WithoutStoringDefaults(
+        float? music, float? effects, float expectedMusic, float expectedEffects)
+    {
+        if (music is { } m && effects is { } e)
+        {
+            World.Prefs.SetFloat(GameManagerKiv.MusicVolumeKey, m);
+            World.Prefs.SetFloat(GameManagerKiv.EffectsVolumeKey, e);
+        }
+        _game.AddCoreScene(Core, Records.Sample);
+
+        _game.Load(Core);
+
+        Assert.Equal((expectedMusic, expectedEffects), (World.Audio.MusicVolume, World.Audio.EffectsVolume));
+        Assert.Equal(music is not null, World.Prefs.HasKey(GameManagerKiv.MusicVolumeKey));
+    }
+
     /// <summary>
     /// A kill may land after any save, and a damaged file falls back to its backup: neither file may
     /// ever hold the level after a world's opening level open while that world is locked.

@@ -167,9 +167,13 @@ internal static class WavReader
                 {
                     throw new InvalidDataException($"it is truncated: the data chunk declares {size} bytes but only {available} follow.");
                 }
-                if (size == 0 || size % (ch * sizeof(short)) != 0)
+                if (size % (ch * sizeof(short)) != 0)
                 {
-                    throw new InvalidDataException($"its data chunk ({size} bytes) holds no whole sample frames.");
+                    throw new InvalidDataException($"its data chunk ({size} bytes) ends partway through a sample frame.");
+                }
+                if (size == 0)
+                {
+                    throw new InvalidDataException("it holds no samples.");
                 }
                 return new Layout(rate, ch, size);
             }
