@@ -139,7 +139,8 @@ def menu_scene():
         terms_panel(),
         privacy_button(),
     ])
-    return menu_objects() + [consent_ui, consent_manager()]
+    music = obj("Music", [b("SceneMusic", track=asset("Music/Menu"), title="Menu")])
+    return menu_objects() + [consent_ui, consent_manager(), music]
 
 
 def gameplay_scene():

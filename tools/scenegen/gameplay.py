@@ -103,8 +103,11 @@ def celebration():
 
 
 def sounds():
+    """The finish fanfare, and the chosen world's music loop, quieter while the run's clock stands still."""
+    music = b("SceneMusic", worldTracks=[asset("Music/" + world) for world in FACTS["worlds"]], hushWhileStopped=True)
     return [obj("FinishSound", [b("AudioSource", clip=asset("Sounds/Fanfare"), playOnAwake=False, volume=0.9)],
-                id_="finishSound")]
+                id_="finishSound"),
+            obj("Music", [music])]
 
 
 def manager(level_ids, ui_ids):

@@ -15,7 +15,7 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? clip;
 
-    /// <summary>0 to 1, multiplied by the master volume.</summary>
+    /// <summary>0 to 1, multiplied by the effects' and the master volume.</summary>
     public float volume = 1f;
 
     /// <summary>Playback speed: 2 plays an octave higher and twice as fast.</summary>
@@ -50,8 +50,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip (clip time: at pitch 2 it runs twice as fast as real time).</summary>
     public float time => _time;
 
-    /// <summary>What the device is given: this source's volume times the effects and master volumes.</summary>
-    public float EffectiveVolume => (float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f) * World.Audio.EffectsVolume * World.Audio.MasterVolume;
+    /// <summary>What the device is given: this source's volume times the effects' and the master volume.</summary>
+    public float EffectiveVolume =>
+        (float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f) * World.Audio.EffectsVolume * World.Audio.MasterVolume;
 
     public float EffectivePitch => float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
 
