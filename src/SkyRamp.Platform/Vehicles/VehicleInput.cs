@@ -28,6 +28,7 @@ public static class VehicleInput
     private static float _screenSteer;
     private static bool _screenHandbrake;
     private static bool _tiltGrip;
+    private static bool _keysOrPad;
 
     /// <summary>The on-screen wheel of <see cref="ControlMode.SteeringWheel"/>.</summary>
     public static SteeringWheelControl Wheel { get; } = new();
@@ -55,6 +56,13 @@ public static class VehicleInput
     {
         Bind(World.CurrentOrNull);
         _tiltGrip = held;
+    }
+
+    /// <summary>The keyboard or the gamepad gives a driving action this frame, whatever the on-screen controls do.</summary>
+    public static bool KeysOrPadDrive(World world)
+    {
+        Read(world);
+        return _keysOrPad;
     }
 
     public static void ClearOnScreen()
@@ -95,6 +103,9 @@ public static class VehicleInput
             var stick = DeadZone(input.GamepadLeftStick.X, StickDeadZone);
             padSteer = MathF.CopySign(MathF.Pow(MathF.Abs(stick), StickSteerCurve), stick);
         }
+        var keyHandbrake = input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm);
+        _keysOrPad = keyThrottle > 0f || keyBrake > 0f || keySteer != 0f || padThrottle > 0f || padBrake > 0f
+            || padSteer != 0f || keyHandbrake;
         var screenSteer = MobileControls.Mode switch
         {
             ControlMode.Gyro => TiltSteer(world),
@@ -108,7 +119,7 @@ public static class VehicleInput
             Math.Max(keyThrottle, Math.Max(padThrottle, _screenThrottle)),
             Math.Max(keyBrake, Math.Max(padBrake, _screenBrake)),
             Math.Clamp(keySteer + padSteer + screenSteer, -1f, 1f),
-            input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
+            keyHandbrake || _screenHandbrake,
             input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start),
             digital);
     }
@@ -133,6 +144,7 @@ public static class VehicleInput
         BoundWorld.SetTarget(world);
         _frame = -1;
         _current = default;
+        _keysOrPad = false;
         ClearOnScreen();
     }
 
