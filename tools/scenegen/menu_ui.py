@@ -109,9 +109,31 @@ def screen(name, children, backdrop=True, behaviours=()):
 
 
 def selected_ring(name="Selected", id_=None, radius=30, active=False):
-    ring = obj(name, [spread(0, 0, 1, 1, -6, -6, -6, -6), image(CLEAR, radius=radius, border=GOLD, border_width=4,
-                                                                   raycast=False)], id_=id_, active=active)
-    return ring
+    """What the player picked: a gold ring round the tile with a gold tick badge on its top left corner.
+    The keyboard and pad focus is drawn by the UI as cool corner brackets, so the two never look alike."""
+    return obj(name, [spread(0, 0, 1, 1, -6, -6, -6, -6), image(CLEAR, radius=radius, border=GOLD, border_width=4,
+                                                                raycast=False)], [check_badge()], id_=id_, active=active)
+
+
+# The tick's two strokes from the badge's centre, in reference pixels: down to the elbow, then up and out.
+TICK = [(-7.0, -0.5), (-2.5, 4.5), (7.5, -6.0)]
+TICK_BEAD = 5.0
+
+
+def check_badge(size=28):
+    """A gold disc with a dark tick; the tick is a row of small beads, since the UI draws no rotated strokes."""
+    beads = []
+    for (x0, y0), (x1, y1) in zip(TICK, TICK[1:]):
+        steps = max(2, round(math.hypot(x1 - x0, y1 - y0) / 1.6))
+        for k in range(steps + 1):
+            t = k / steps
+            beads.append((round(x0 + (x1 - x0) * t, 2), round(y0 + (y1 - y0) * t, 2)))
+    unique = list(dict.fromkeys(beads))
+    ticks = [obj(f"Tick{i}", [rect(x, y, TICK_BEAD, TICK_BEAD), image(INK, radius=TICK_BEAD / 2, raycast=False)])
+             for i, (x, y) in enumerate(unique)]
+    return obj("Check", [rect(8, 8, size, size, anchor=(0, 0), pivot=(0.5, 0.5)),
+                         image(GOLD, radius=size / 2, border="#FFFFFFCC", border_width=2, shadow=6, raycast=False)],
+               ticks)
 
 
 def lock_icon(r, color=TEXT, backing="#0B1226CC"):
@@ -394,18 +416,25 @@ def arrow(name, caption, x, on_click):
 
 
 def stats_card():
+    """The shown vehicle's name and one line about it (the game writes both), over its four stat bars."""
     rows, fills = [], {}
     for i, (name, field, colour) in enumerate(STATS):
         fill_id = f"menu_stat{name}"
         fills[field] = ref(fill_id)
-        y = 70 + i * 50
+        y = 112 + i * 50
         rows += [
             label(f"{name}Name", name, pinned(24, y, 292, 26), size=19, color=SOFT, align="Left"),
             obj(f"{name}Track", [pinned(24, y + 30, 292, 12), image("#FFFFFF1F", radius=6)], [
                 obj("Fill", [rect(stretch=0), image(colour, radius=6, fill=0.5)], id_=fill_id)]),
         ]
-    card = obj("Stats", [pinned(48, 144, 340, 282), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
-        label("Heading", "Stats", pinned(24, 18, 292, 36), size=24, bold=True, align="Left"), *rows])
+    first = FACTS["vehicles"][0]["name"]
+    card = obj("Stats", [pinned(48, 144, 340, 324), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
+        obj("VehicleName", [pinned(24, 14, 292, 44), text(first, size=32, bold=True, align="Left", wrap=False)],
+            id_="menu_vehicleName"),
+        obj("VehicleBlurb", [pinned(24, 58, 292, 46), text("", size=16, color=BODY, align="TopLeft")],
+            id_="menu_vehicleBlurb"),
+        *rows])
+    fills.update(vehicleName=ref("menu_vehicleName"), vehicleBlurb=ref("menu_vehicleBlurb"))
     return card, fills
 
 
@@ -433,10 +462,15 @@ def skin_panel():
     close = [handler(VEHICLES, "Hide", ref("menu_skinPanel")), handler(VEHICLES, "Show", ref("menu_carousel"))]
     return obj("SKIN_PANEL", [rect(stretch=0),
                               b("SkinSelection", characterSelectionKiv=ref("menu_carousel"),
-                                selectButton=ref("menu_skinSelect"))], [
-        obj("PaintCard", [pinned(48, 144, 340, 124), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
-            label("Heading", "Paint", pinned(24, 18, 292, 36), size=24, bold=True, align="Left"),
-            label("Hint", "Step through this car's paints, then pick one.", pinned(24, 62, 292, 70), size=19,
+                                selectButton=ref("menu_skinSelect"), paintName=ref("menu_paintName"),
+                                paintCount=ref("menu_paintCount"))], [
+        obj("PaintCard", [pinned(48, 144, 340, 178), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
+            label("Heading", "Paint", pinned(24, 18, 190, 36), size=24, bold=True, align="Left"),
+            obj("PaintCount", [pinned(216, 18, 100, 36), text("1 / 4", size=22, bold=True, color=GOLD, align="Right",
+                                                              wrap=False)], id_="menu_paintCount"),
+            obj("PaintName", [pinned(24, 60, 292, 44), text(FACTS["vehicles"][0]["paints"][0], size=30, bold=True,
+                                                            align="Left", wrap=False)], id_="menu_paintName"),
+            label("Hint", "Step through this car's paints, then pick one.", pinned(24, 112, 292, 56), size=17,
                   color=BODY, align="TopLeft"),
         ]),
         arrow("Previous", "<", -200, [handler("menu_skinPanel", "PreviousButton")]),
