@@ -463,13 +463,15 @@ def skin_panel():
     return obj("SKIN_PANEL", [rect(stretch=0),
                               b("SkinSelection", characterSelectionKiv=ref("menu_carousel"),
                                 selectButton=ref("menu_skinSelect"), paintName=ref("menu_paintName"),
-                                paintCount=ref("menu_paintCount"))], [
+                                paintCount=ref("menu_paintCount"), pickedMark=ref("menu_paintPicked"))], [
         obj("PaintCard", [pinned(48, 144, 340, 178), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
             label("Heading", "Paint", pinned(24, 18, 190, 36), size=24, bold=True, align="Left"),
             obj("PaintCount", [pinned(216, 18, 100, 36), text("1 / 4", size=22, bold=True, color=GOLD, align="Right",
                                                               wrap=False)], id_="menu_paintCount"),
-            obj("PaintName", [pinned(24, 60, 292, 44), text(FACTS["vehicles"][0]["paints"][0], size=30, bold=True,
-                                                            align="Left", wrap=False)], id_="menu_paintName"),
+            obj("PaintName", [pinned(24, 60, 196, 44),
+                              b("Text", text=FACTS["vehicles"][0]["paints"][0], fontSize=30, bold=True, alignment="Left",
+                                wrap=False, bestFit=True, minFontSize=20)], id_="menu_paintName"),
+            picked_mark(),
             label("Hint", "Step through this car's paints, then pick one.", pinned(24, 112, 292, 56), size=17,
                   color=BODY, align="TopLeft"),
         ]),
@@ -479,6 +481,17 @@ def skin_panel():
         next_button("Select", "Select", close + [handler("menu_skinPanel", "OnSelect")], id_="menu_skinSelect",
                     color=GOLD, text_color=INK),
     ], id_="menu_skinPanel", active=False)
+
+
+def picked_mark():
+    """Beside the paint's name while it is the one the car wears: the tick badge of every picked tile."""
+    badge = check_badge(size=24)
+    badge["behaviours"][0] = rect(12, 0, 24, 24, anchor=(0, 0.5), pivot=(0, 0.5))
+    return obj("Picked", [pinned(224, 66, 96, 32), image("#FFC93C26", radius=16, raycast=False)], [
+        badge,
+        label("Caption", "PICKED", rect(-10, 0, 56, 32, anchor=(1, 0.5), pivot=(1, 0.5)), size=13, bold=True,
+              color=GOLD, align="Right"),
+    ], id_="menu_paintPicked", active=False)
 
 
 def vehicle_screen():

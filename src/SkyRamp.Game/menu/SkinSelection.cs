@@ -19,6 +19,9 @@ public sealed class SkinSelection : Behaviour
     public Text? paintName;
     public Text? paintCount;
 
+    /// <summary>Shown while the paint on show is the one this vehicle wears.</summary>
+    public SceneObject? pickedMark;
+
     private void OnEnable()
     {
         obj = characterSelectionKiv?.characters ?? [];
@@ -63,7 +66,12 @@ public sealed class SkinSelection : Behaviour
 
     private void ShowName()
     {
-        var count = GameManagerKiv.Instance?.GetAllSkinsCount() ?? 0;
+        var game = GameManagerKiv.Instance;
+        var count = game?.GetAllSkinsCount() ?? 0;
+        if (pickedMark.IsAlive())
+        {
+            pickedMark.SetActive(game is not null && game.GetVehicleSkin(currentCharactr) == currentSkin);
+        }
         if (paintName.IsAlive())
         {
             paintName.text = VehicleNames.PaintName(currentCharactr, currentSkin);
