@@ -22,6 +22,7 @@ public sealed class HudControlsFade : Behaviour
     public UiGroup? group;
 
     private long _pointerUses;
+    private DriveActions _keys;
     private bool _hidden;
     private float _alpha = 1f;
 
@@ -41,6 +42,7 @@ public sealed class HudControlsFade : Behaviour
     private void OnEnable()
     {
         _pointerUses = World.Ui.PointerUses;
+        _keys = default;
         _hidden = false;
         _alpha = 1f;
         Apply();
@@ -58,6 +60,11 @@ public sealed class HudControlsFade : Behaviour
         var uses = World.Ui.PointerUses;
         var pointerUsed = uses != _pointerUses;
         _pointerUses = uses;
+        // A change of what the keys or the pad do is fresh driving; a key still held from before
+        // the pointer came back is not, so reaching for the mouse keeps the controls.
+        var keys = VehicleInput.KeysOrPad(World);
+        var keysDrove = keys.AnyDriving && keys != _keys;
+        _keys = keys;
         if (pointerUsed)
         {
             if (_hidden)
@@ -66,7 +73,7 @@ public sealed class HudControlsFade : Behaviour
                 World.Log.Debug(ShownLine);
             }
         }
-        else if (!_hidden && VehicleInput.KeysOrPadDrive(World))
+        else if (!_hidden && keysDrove)
         {
             _hidden = true;
             World.Log.Debug(HiddenLine);

@@ -28,7 +28,7 @@ public static class VehicleInput
     private static float _screenSteer;
     private static bool _screenHandbrake;
     private static bool _tiltGrip;
-    private static bool _keysOrPad;
+    private static DriveActions _keysOrPad;
 
     /// <summary>The on-screen wheel of <see cref="ControlMode.SteeringWheel"/>.</summary>
     public static SteeringWheelControl Wheel { get; } = new();
@@ -58,8 +58,8 @@ public static class VehicleInput
         _tiltGrip = held;
     }
 
-    /// <summary>The keyboard or the gamepad gives a driving action this frame, whatever the on-screen controls do.</summary>
-    public static bool KeysOrPadDrive(World world)
+    /// <summary>This frame's driving actions from the keyboard and the gamepad alone, without the on-screen controls.</summary>
+    public static DriveActions KeysOrPad(World world)
     {
         Read(world);
         return _keysOrPad;
@@ -104,8 +104,8 @@ public static class VehicleInput
             padSteer = MathF.CopySign(MathF.Pow(MathF.Abs(stick), StickSteerCurve), stick);
         }
         var keyHandbrake = input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm);
-        _keysOrPad = keyThrottle > 0f || keyBrake > 0f || keySteer != 0f || padThrottle > 0f || padBrake > 0f
-            || padSteer != 0f || keyHandbrake;
+        _keysOrPad = new DriveActions(Math.Max(keyThrottle, padThrottle), Math.Max(keyBrake, padBrake),
+            Math.Clamp(keySteer + padSteer, -1f, 1f), keyHandbrake, false);
         var screenSteer = MobileControls.Mode switch
         {
             ControlMode.Gyro => TiltSteer(world),
@@ -144,7 +144,7 @@ public static class VehicleInput
         BoundWorld.SetTarget(world);
         _frame = -1;
         _current = default;
-        _keysOrPad = false;
+        _keysOrPad = default;
         ClearOnScreen();
     }
 

@@ -104,7 +104,7 @@ public sealed class VehicleInputTests : IDisposable
     [InlineData("pad stick", true)]
     [InlineData("on-screen pedal", false)]
     [InlineData("pause key", false)]
-    public void KeysOrPadDrive_IsTheKeyboardOrPadDriving_NotTheOnScreenControls(string source, bool expected)
+    public void KeysOrPad_AreTheKeyboardAndPadDriving_NotTheOnScreenControls(string source, bool expected)
     {
         Input.GamepadConnected = true;
         switch (source)
@@ -118,7 +118,7 @@ public sealed class VehicleInputTests : IDisposable
         }
         Frame();
 
-        Assert.Equal(expected, VehicleInput.KeysOrPadDrive(_fx.World));
+        Assert.Equal(expected, VehicleInput.KeysOrPad(_fx.World).AnyDriving);
     }
 
     [Fact]
