@@ -115,22 +115,13 @@ def selected_ring(name="Selected", id_=None, radius=30, active=False):
                                                                 raycast=False)], [check_badge()], id_=id_, active=active)
 
 
-# The tick's two strokes from the badge's centre, in reference pixels: down to the elbow, then up and out.
-TICK = [(-7.0, -0.5), (-2.5, 4.5), (7.5, -6.0)]
-TICK_BEAD = 5.0
+TICK = "UI/Marks/Tick"
 
 
 def check_badge(size=28):
-    """A gold disc with a dark tick; the tick is a row of small beads, since the UI draws no rotated strokes."""
-    beads = []
-    for (x0, y0), (x1, y1) in zip(TICK, TICK[1:]):
-        steps = max(2, round(math.hypot(x1 - x0, y1 - y0) / 1.6))
-        for k in range(steps + 1):
-            t = k / steps
-            beads.append((round(x0 + (x1 - x0) * t, 2), round(y0 + (y1 - y0) * t, 2)))
-    unique = list(dict.fromkeys(beads))
-    ticks = [obj(f"Tick{i}", [rect(x, y, TICK_BEAD, TICK_BEAD), image(INK, radius=TICK_BEAD / 2, raycast=False)])
-             for i, (x, y) in enumerate(unique)]
+    """A gold disc with a dark tick (a picture from tools/make_marks.py, tinted; without it, the disc alone)."""
+    tick = sprite_if_made(TICK)
+    ticks = [obj("Tick", [rect(stretch=0), image(INK, sprite=tick, raycast=False)])] if tick else []
     return obj("Check", [rect(8, 8, size, size, anchor=(0, 0), pivot=(0.5, 0.5)),
                          image(GOLD, radius=size / 2, border="#FFFFFFCC", border_width=2, shadow=6, raycast=False)],
                ticks)
