@@ -44,6 +44,23 @@ public static class FactsFile
             json.WriteNumber("scale", PhysicsWorld.DefaultGravityScale);
             json.WriteEndObject();
 
+            json.WriteStartArray("vehicles");
+            for (var v = 0; v < VehicleNames.Count; v++)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", VehicleNames.Name(v));
+                Strings(json, "paints", VehicleNames.PaintNames(v));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+
+            json.WriteStartArray("controlActions");
+            foreach (var action in ControlHints.Actions)
+            {
+                json.WriteStringValue(ControlHints.Label(action));
+            }
+            json.WriteEndArray();
+
             json.WriteStartObject("track");
             json.WriteString("extension", TrackData.Extension);
             json.WriteNumber("version", TrackData.CurrentVersion);

@@ -2,7 +2,7 @@
 each control mode) and the panels that interrupt or end a run (pause, revive offer, level failed,
 rate us, level complete) and the objective popup. Designed at 1280x720; every piece is pinned to a
 corner or an edge, so it holds from 1024x576 to 2560x1440 and on wider windows."""
-from . import ACCENT, EDGE, GOLD, GOOD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref, text, way_back
+from . import ACCENT, EDGE, FACTS, GOLD, GOOD, INK, MUTED, PANEL, TEXT, b, button, handler, image, label, obj, rect, ref, text, way_back
 from .settings_ui import settings_button, settings_panel
 
 DANGER = "#E5484D"
@@ -174,7 +174,7 @@ def pedal(name, caption, x, height, color, latch=False):
                           ])
 
 
-def steering_wheel():
+def steering_wheel(fade_id):
     """The wheel: a rim, three spokes of overlapping beads and a gold notch that turn, and a still hub."""
     turning, marks = [], []
 
@@ -190,7 +190,7 @@ def steering_wheel():
     bead("wheelNotch", 0, -(half - WHEEL_RIM / 2), 20, GOLD)
     return obj("Wheel", [pinned(36, 28, WHEEL_SIZE, WHEEL_SIZE, corner=(0, 1)),
                          image("#0B122640", radius=half, border="#161E33EB", border_width=WHEEL_RIM, shadow=14),
-                         b("HudWheel", turning=turning)], [
+                         b("HudWheel", turning=turning, fade=ref(fade_id))], [
         deco("Grip", rect(stretch=3), CLEAR, radius=half - 3, border="#FFFFFF33", border_width=2),
         deco("InnerEdge", rect(stretch=WHEEL_RIM), CLEAR, radius=half - WHEEL_RIM, border="#FFFFFF1F", border_width=2),
         *marks,
@@ -224,11 +224,12 @@ def tilt_gauge():
 
 
 def hud(manager_id, car_id):
+    fade_id = _id("onScreenControls")
     controls = [
         steer_button("SteerLeft", 32, "left"),
         steer_button("SteerRight", 184, "right"),
         tilt_gauge(),
-        steering_wheel(),
+        steering_wheel(fade_id),
         pedal("Brake", "BRAKE", 164, 148, DANGER),
         pedal("Throttle", "GAS", 32, 188, GOOD, latch=True),
     ]
@@ -251,7 +252,13 @@ def hud(manager_id, car_id):
                            b("HudPauseKey", manager=ref(manager_id)),
                            b("HudWatching", badge=ref(_id("watching")), manager=ref(manager_id))],
                [level_chip(), watching_badge(), clock_chip(), *best_and_split(), speed_chip(car_id),
-                pause_button(manager_id)] + controls, id_=_id("gpPanel"))
+                pause_button(manager_id), on_screen_controls(fade_id, controls)], id_=_id("gpPanel"))
+
+
+def on_screen_controls(fade_id, controls):
+    """The pedals, arrows, wheel and tilt gauge as one group that fades while the keyboard or a pad
+    drives; the pause button stays outside it."""
+    return obj("OnScreenControls", [rect(stretch=0), b("UiGroup"), b("HudControlsFade")], controls, id_=fade_id)
 
 
 # --- panels ----------------------------------------------------------------------------------------------------------
@@ -336,30 +343,47 @@ def pause_panel(manager_id):
 # The pause card grows to the right by twice this for the controls card; its left column stays put.
 PAUSE_SHIFT = 190
 
-CONTROLS = [
-    ("Drive", "W / Up", "RT"),
-    ("Brake", "S / Down", "LT"),
-    ("Steer", "A D / arrows", "stick"),
-    ("Handbrake", "Space", "A"),
-    ("Reset car", "R", "Y"),
-    ("Restart", "Backspace", "Select"),
-    ("Pause", "Esc / P", "Start / B"),
-]
+ROW_HEIGHT = 40
+
+
+def controls_rows(prefix, row_height=ROW_HEIGHT):
+    """The heading and one row per action; the game writes each row's action, keys and pad button."""
+    rows = [label("Heading", "CONTROLS", pinned(20, 12, 300, 30), size=18, bold=True, color=MUTED, align="Left"),
+            label("KeysHead", "keys", pinned(150, 12, 130, 30), size=16, color=MUTED, align="Left"),
+            label("PadHead", "pad", pinned(270, 12, 76, 30), size=16, color=MUTED, align="Left")]
+    fields = {"actions": [], "keys": [], "pads": []}
+    for i, action in enumerate(FACTS["controlActions"]):
+        y = 46 + i * row_height
+        ids = [f"{prefix}Action{i}", f"{prefix}Keys{i}", f"{prefix}Pad{i}"]
+        rows += [obj("Action", [pinned(20, y, 130, 34), text(action, size=19, bold=True, color=TEXT, align="Left")],
+                     id_=ids[0]),
+                 obj("Keys", [pinned(150, y, 120, 34), text("", size=17, color=SOFT, align="Left")], id_=ids[1]),
+                 obj("Pad", [pinned(270, y, 76, 34), text("", size=17, color=GOLD, align="Left")], id_=ids[2])]
+        for field, id_ in zip(fields, ids):
+            fields[field].append(ref(id_))
+    return rows, b("ControlsCard", **fields)
 
 
 def controls_card():
     """What each key and pad button does, beside the pause panel's settings."""
-    rows = [label("Heading", "CONTROLS", pinned(20, 12, 300, 30), size=18, bold=True, color=MUTED, align="Left"),
-            label("KeysHead", "keys", pinned(150, 12, 130, 30), size=16, color=MUTED, align="Left"),
-            label("PadHead", "pad", pinned(270, 12, 76, 30), size=16, color=MUTED, align="Left")]
-    for i, (action, keys, pad) in enumerate(CONTROLS):
-        y = 46 + i * 40
-        rows += [label(f"{action}Action", action, pinned(20, y, 130, 34), size=19, bold=True, color=TEXT, align="Left"),
-                 label(f"{action}Keys", keys, pinned(150, y, 120, 34), size=17, color=SOFT, align="Left"),
-                 label(f"{action}Pad", pad, pinned(270, y, 76, 34), size=17, color=GOLD, align="Left")]
+    rows, card = controls_rows(_id("pauseControls"))
     return obj("ControlsCard", [pinned(28, 62, 346, 340, corner=(1, 0)),
-                                image(INK, radius=18, border=EDGE, border_width=2, raycast=False)], rows,
+                                image(INK, radius=18, border=EDGE, border_width=2, raycast=False), card], rows,
                id_=_id("controlsCard"))
+
+
+def first_controls_card():
+    """The same card over the first countdown a player sees, at the left, clear of the countdown and the
+    on-screen controls; the game shows it once and takes it away at the first drive key or click."""
+    holder, card_id = _id("firstControls"), _id("controlsIntro")
+    rows, fill = controls_rows(_id("introControls"), row_height=36)
+    ok = button("Dismiss", "Got it", pinned(20, 312, 120, 44), [handler(holder, "Dismiss")], color=ACCENT, size=20,
+                radius=14)
+    hint = label("Hint", "or press any drive key", pinned(152, 312, 180, 44), size=15, color=MUTED, align="Left")
+    card = obj("ControlsIntro", [pinned(24, 150, 346, 372), image(PANEL, radius=18, border=EDGE, border_width=2,
+                                                                   shadow=18, raycast=False), fill],
+               rows + [ok, hint], id_=card_id, active=False)
+    return obj("FirstControls", [rect(stretch=0), b("FirstControlsCard", card=ref(card_id))], [card], id_=holder)
 
 
 def rewarded_panel(manager_id):
@@ -453,6 +477,7 @@ def gameplay_ui(manager_id, ui_handler_id, car_id="car"):
     canvas = obj("HUD", [b("Canvas")], [
         hud(manager_id, car_id),
         countdown(manager_id),
+        first_controls_card(),
         pause_panel(manager_id),
         rewarded_panel(manager_id),
         level_fail_panel(manager_id),

@@ -110,9 +110,22 @@ def screen(name, children, backdrop=True, behaviours=()):
 
 
 def selected_ring(name="Selected", id_=None, radius=30, active=False):
-    ring = obj(name, [spread(0, 0, 1, 1, -6, -6, -6, -6), image(CLEAR, radius=radius, border=GOLD, border_width=4,
-                                                                   raycast=False)], id_=id_, active=active)
-    return ring
+    """What the player picked: a gold ring round the tile with a gold tick badge on its top left corner.
+    The keyboard and pad focus is drawn by the UI as cool corner brackets, so the two never look alike."""
+    return obj(name, [spread(0, 0, 1, 1, -6, -6, -6, -6), image(CLEAR, radius=radius, border=GOLD, border_width=4,
+                                                                raycast=False)], [check_badge()], id_=id_, active=active)
+
+
+TICK = "UI/Marks/Tick"
+
+
+def check_badge(size=28):
+    """A gold disc with a dark tick (a picture from tools/make_marks.py, tinted; without it, the disc alone)."""
+    tick = sprite_if_made(TICK)
+    ticks = [obj("Tick", [rect(stretch=0), image(INK, sprite=tick, raycast=False)])] if tick else []
+    return obj("Check", [rect(8, 8, size, size, anchor=(0, 0), pivot=(0.5, 0.5)),
+                         image(GOLD, radius=size / 2, border="#FFFFFFCC", border_width=2, shadow=6, raycast=False)],
+               ticks)
 
 
 def lock_icon(r, color=TEXT, backing="#0B1226CC"):
@@ -411,18 +424,25 @@ def arrow(name, caption, x, on_click):
 
 
 def stats_card():
+    """The shown vehicle's name and one line about it (the game writes both), over its four stat bars."""
     rows, fills = [], {}
     for i, (name, field, colour) in enumerate(STATS):
         fill_id = f"menu_stat{name}"
         fills[field] = ref(fill_id)
-        y = 70 + i * 50
+        y = 112 + i * 50
         rows += [
             label(f"{name}Name", name, pinned(24, y, 292, 26), size=19, color=SOFT, align="Left"),
             obj(f"{name}Track", [pinned(24, y + 30, 292, 12), image("#FFFFFF1F", radius=6)], [
                 obj("Fill", [rect(stretch=0), image(colour, radius=6, fill=0.5)], id_=fill_id)]),
         ]
-    card = obj("Stats", [pinned(48, 144, 340, 282), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
-        label("Heading", "Stats", pinned(24, 18, 292, 36), size=24, bold=True, align="Left"), *rows])
+    first = FACTS["vehicles"][0]["name"]
+    card = obj("Stats", [pinned(48, 144, 340, 324), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
+        obj("VehicleName", [pinned(24, 14, 292, 44), text(first, size=32, bold=True, align="Left", wrap=False)],
+            id_="menu_vehicleName"),
+        obj("VehicleBlurb", [pinned(24, 58, 292, 46), text("", size=16, color=BODY, align="TopLeft")],
+            id_="menu_vehicleBlurb"),
+        *rows])
+    fills.update(vehicleName=ref("menu_vehicleName"), vehicleBlurb=ref("menu_vehicleBlurb"))
     return card, fills
 
 
@@ -450,10 +470,17 @@ def skin_panel():
     close = [handler(VEHICLES, "Hide", ref("menu_skinPanel")), handler(VEHICLES, "Show", ref("menu_carousel"))]
     return obj("SKIN_PANEL", [rect(stretch=0),
                               b("SkinSelection", characterSelectionKiv=ref("menu_carousel"),
-                                selectButton=ref("menu_skinSelect"))], [
-        obj("PaintCard", [pinned(48, 144, 340, 124), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
-            label("Heading", "Paint", pinned(24, 18, 292, 36), size=24, bold=True, align="Left"),
-            label("Hint", "Step through this car's paints, then pick one.", pinned(24, 62, 292, 70), size=19,
+                                selectButton=ref("menu_skinSelect"), paintName=ref("menu_paintName"),
+                                paintCount=ref("menu_paintCount"), pickedMark=ref("menu_paintPicked"))], [
+        obj("PaintCard", [pinned(48, 144, 340, 178), image(CARD, radius=24, border=EDGE, border_width=2, shadow=18)], [
+            label("Heading", "Paint", pinned(24, 18, 190, 36), size=24, bold=True, align="Left"),
+            obj("PaintCount", [pinned(216, 18, 100, 36), text("1 / 4", size=22, bold=True, color=GOLD, align="Right",
+                                                              wrap=False)], id_="menu_paintCount"),
+            obj("PaintName", [pinned(24, 60, 196, 44),
+                              b("Text", text=FACTS["vehicles"][0]["paints"][0], fontSize=30, bold=True, alignment="Left",
+                                wrap=False, bestFit=True, minFontSize=20)], id_="menu_paintName"),
+            picked_mark(),
+            label("Hint", "Step through this car's paints, then pick one.", pinned(24, 112, 292, 56), size=17,
                   color=BODY, align="TopLeft"),
         ]),
         arrow("Previous", "<", -200, [handler("menu_skinPanel", "PreviousButton")]),
@@ -462,6 +489,17 @@ def skin_panel():
         next_button("Select", "Select", close + [handler("menu_skinPanel", "OnSelect")], id_="menu_skinSelect",
                     color=GOLD, text_color=INK),
     ], id_="menu_skinPanel", active=False)
+
+
+def picked_mark():
+    """Beside the paint's name while it is the one the car wears: the tick badge of every picked tile."""
+    badge = check_badge(size=24)
+    badge["behaviours"][0] = rect(12, 0, 24, 24, anchor=(0, 0.5), pivot=(0, 0.5))
+    return obj("Picked", [pinned(224, 66, 96, 32), image("#FFC93C26", radius=16, raycast=False)], [
+        badge,
+        label("Caption", "PICKED", rect(-10, 0, 56, 32, anchor=(1, 0.5), pivot=(1, 0.5)), size=13, bold=True,
+              color=GOLD, align="Right"),
+    ], id_="menu_paintPicked", active=False)
 
 
 def vehicle_screen():

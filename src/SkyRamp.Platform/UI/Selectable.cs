@@ -44,8 +44,8 @@ public abstract class Selectable : UiElement
 
     public bool IsFocused { get; internal set; }
 
-    /// <summary>Can be used right now: interactable, enabled and shown.</summary>
-    public bool IsInteractable => interactable && IsShown && IsActiveAndEnabled;
+    /// <summary>Can be used right now: interactable, enabled, shown and in no group that takes no input.</summary>
+    public bool IsInteractable => interactable && IsShown && !GroupBlocked && IsActiveAndEnabled;
 
     internal Color CurrentTint => _tint;
 

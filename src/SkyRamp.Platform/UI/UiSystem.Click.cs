@@ -18,7 +18,7 @@ public sealed partial class UiSystem
     /// Presses and releases the pointer on the <paramref name="nth"/> (1-based, draw order) active
     /// button, toggle, stepper or slider (pressed in its middle) whose object name or label text is <paramref name="name"/>; failing a
     /// button, on a link of that name in a rich text. Returns null when the click happened, which
-    /// includes a click on a button that is not interactable: like a player's, it does nothing.
+    /// includes a click on a button that is not interactable or is faded out: like a player's, it does nothing.
     /// Returns why not when no active button has that name, there are fewer than n, or something
     /// else covers it. While an ad card is up only <c>CloseAd</c> can be clicked.
     /// </summary>
@@ -52,6 +52,12 @@ public sealed partial class UiSystem
         }
         var button = _matches[nth - 1];
         _matches.Clear();
+        PointerUses++;
+        if (button.GroupBlocked)
+        {
+            _world.Log.Debug($"Click on '{name}' #{nth}: the button is faded out; nothing happens.");
+            return null;
+        }
         if (!button.interactable)
         {
             _world.Log.Debug($"Click on '{name}' #{nth}: the button is not interactable; nothing happens.");

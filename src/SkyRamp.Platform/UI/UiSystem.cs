@@ -99,7 +99,7 @@ public sealed partial class UiSystem : IFrameSystem
             var height = ScreenSize.Y - (canvas.keepClearOfBanner ? banner : 0f);
             canvas.Scale = scale;
             canvas.Rect = new Box(0f, 0f, ScreenSize.X / scale, MathF.Max(0f, height) / scale);
-            Walk(canvas.SceneObject, canvas.Rect, canvas, faded: false);
+            Walk(canvas.SceneObject, canvas.Rect, canvas, faded: false, alpha: 1f, blocked: false);
         }
         for (var i = 0; i < _selectables.Count; i++)
         {
@@ -141,7 +141,7 @@ public sealed partial class UiSystem : IFrameSystem
         return font.Face;
     }
 
-    private void Walk(SceneObject obj, Box parent, Canvas canvas, bool faded)
+    private void Walk(SceneObject obj, Box parent, Canvas canvas, bool faded, float alpha, bool blocked)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -157,6 +157,14 @@ public sealed partial class UiSystem : IFrameSystem
         }
         var childrenFaded = faded;
         var behaviours = obj.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is UiGroup { Enabled: true } group)
+            {
+                alpha *= Math.Clamp(float.IsFinite(group.Alpha) ? group.Alpha : 1f, 0f, 1f);
+                blocked |= !group.Interactable;
+            }
+        }
         for (var i = 0; i < behaviours.Count; i++)
         {
             if (behaviours[i] is BackAction { IsActiveAndEnabled: true } back)
@@ -177,6 +185,8 @@ public sealed partial class UiSystem : IFrameSystem
             element.IsShown = true;
             element.TintedBy = null;
             element.Faded = faded;
+            element.GroupAlpha = alpha;
+            element.GroupBlocked = blocked;
             if (element is Text text)
             {
                 text.Refresh(FaceFor(text.font));
@@ -201,7 +211,7 @@ public sealed partial class UiSystem : IFrameSystem
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], rect, canvas, childrenFaded);
+            Walk(children[i], rect, canvas, childrenFaded, alpha, blocked);
         }
     }
 

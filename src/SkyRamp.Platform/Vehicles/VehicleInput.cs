@@ -33,6 +33,7 @@ public static class VehicleInput
     private static float _screenSteer;
     private static bool _screenHandbrake;
     private static bool _tiltGrip;
+    private static DriveActions _keysOrPad;
 
     /// <summary>The on-screen wheel of <see cref="ControlMode.SteeringWheel"/>.</summary>
     public static SteeringWheelControl Wheel { get; } = new();
@@ -60,6 +61,13 @@ public static class VehicleInput
     {
         Bind(World.CurrentOrNull);
         _tiltGrip = held;
+    }
+
+    /// <summary>This frame's driving actions from the keyboard and the gamepad alone, without the on-screen controls.</summary>
+    public static DriveActions KeysOrPad(World world)
+    {
+        Read(world);
+        return _keysOrPad;
     }
 
     public static void ClearOnScreen()
@@ -99,6 +107,9 @@ public static class VehicleInput
             var stick = DeadZone(input.GamepadLeftStick.X, input.Tuning.PadDeadZone);
             padSteer = MathF.CopySign(MathF.Pow(MathF.Abs(stick), StickCurve(input.Tuning.SteerSensitivity)), stick);
         }
+        var keyHandbrake = input.IsDown(DriveAction.Handbrake) || input.IsDown(PadButton.Confirm);
+        _keysOrPad = new DriveActions(Math.Max(keyThrottle, padThrottle), Math.Max(keyBrake, padBrake),
+            Math.Clamp(keySteer + padSteer, -1f, 1f), keyHandbrake, false);
         var screenSteer = MobileControls.Mode switch
         {
             ControlMode.Gyro => TiltSteer(world),
@@ -112,7 +123,7 @@ public static class VehicleInput
             Math.Max(keyThrottle, Math.Max(padThrottle, _screenThrottle)),
             Math.Max(keyBrake, Math.Max(padBrake, _screenBrake)),
             Math.Clamp(keySteer + padSteer + screenSteer, -1f, 1f),
-            input.IsDown(DriveAction.Handbrake) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
+            keyHandbrake || _screenHandbrake,
             input.WasPressed(Key.Escape) || input.WasPressed(DriveAction.Pause) || input.WasPressed(PadButton.Start) || input.WasPressed(PadButton.Back),
             digital);
     }
@@ -137,6 +148,7 @@ public static class VehicleInput
         BoundWorld.SetTarget(world);
         _frame = -1;
         _current = default;
+        _keysOrPad = default;
         ClearOnScreen();
     }
 
