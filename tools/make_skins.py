@@ -21,6 +21,8 @@ except ImportError as missing:
     sys.exit(f"{missing.name} is missing: apt-get install -y python3-numpy python3-pil "
              f"(and run /usr/bin/python3 if another python3 comes first on PATH)")
 
+from facts import FACTS
+
 CONTENT = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "content"
 SKIN_DIR = CONTENT / "Shop" / "CharacterTextures"
 SIZE = 512
@@ -365,33 +367,34 @@ def aurora(front, rear, glow, seed):
     return fn
 
 
-# Skin 0 is each vehicle's factory paint: the colour the model first shows.
+# Skin 0 is each vehicle's factory paint: the colour the model first shows. The paints' names are the
+# game's (tools/facts.json), in this order.
 SKINS = [
     [  # 0 muscle car
-        ("Classic", stripes("#C8262E", "#F4F1E8", edge="#1B2540", inner=0.03, outer=0.13)),
-        ("Inferno", flames("#17111C", [(0.0, "#FFE76A"), (0.12, "#FFB01A"), (0.4, "#FF5A10"), (1.0, "#C8141C")],
-                           "#7FD8FF", seed=3)),
-        ("Checkmate", checker_band("#14306B", "#111318", "#F2F2F2", "#F2C230")),
-        ("Sunset", sunset("#FF8A2A", "#8A1E7A", [("#FFE7B0", 0.2), ("#FFE7B0", 0.225)])),
+        stripes("#C8262E", "#F4F1E8", edge="#1B2540", inner=0.03, outer=0.13),
+        flames("#17111C", [(0.0, "#FFE76A"), (0.12, "#FFB01A"), (0.4, "#FF5A10"), (1.0, "#C8141C")],
+               "#7FD8FF", seed=3),
+        checker_band("#14306B", "#111318", "#F2F2F2", "#F2C230"),
+        sunset("#FF8A2A", "#8A1E7A", [("#FFE7B0", 0.2), ("#FFE7B0", 0.225)]),
     ],
     [  # 1 monster truck
-        ("Big Blue", stripes("#2F7BE8", "#FFFFFF", edge="#FFC93C", inner=0.0, outer=0.1, pin=("#FFC93C", 0.3))),
-        ("Woodland", camo(["#5E6B3A", "#3A4526", "#7A5B3A", "#1E211A"], seed=11)),
-        ("Tiger", tiger("#FF8A1E", "#1A1410", seed=5)),
-        ("Toxic", flames("#15181A", [(0.0, "#E4FF7A"), (0.15, "#A8F23A"), (0.5, "#2FBF3A"), (1.0, "#127028")],
-                         "#E8E8E8", seed=9)),
+        stripes("#2F7BE8", "#FFFFFF", edge="#FFC93C", inner=0.0, outer=0.1, pin=("#FFC93C", 0.3)),
+        camo(["#5E6B3A", "#3A4526", "#7A5B3A", "#1E211A"], seed=11),
+        tiger("#FF8A1E", "#1A1410", seed=5),
+        flames("#15181A", [(0.0, "#E4FF7A"), (0.15, "#A8F23A"), (0.5, "#2FBF3A"), (1.0, "#127028")],
+               "#E8E8E8", seed=9),
     ],
     [  # 2 buggy
-        ("Sunny", stripes("#F2B233", "#17181B", inner=0.0, outer=0.06, pin=("#17181B", 0.11))),
-        ("Dune", camo(["#D8B98A", "#B08B5A", "#8A6A44", "#EAD9B5"], seed=23, scale=(4.0, 9.0))),
-        ("Surf", waves("#17A2A8", ["#FF7A3D", "#FFF1D6", "#FF7A3D", "#FFF1D6", "#FFC23D"], seed=2)),
-        ("Arrow", chevrons("#F4F4F0", ["#E2352D", "#2F6BFF"])),
+        stripes("#F2B233", "#17181B", inner=0.0, outer=0.06, pin=("#17181B", 0.11)),
+        camo(["#D8B98A", "#B08B5A", "#8A6A44", "#EAD9B5"], seed=23, scale=(4.0, 9.0)),
+        waves("#17A2A8", ["#FF7A3D", "#FFF1D6", "#FF7A3D", "#FFF1D6", "#FFC23D"], seed=2),
+        chevrons("#F4F4F0", ["#E2352D", "#2F6BFF"]),
     ],
     [  # 3 sports car: its material glows with the skin (emission), so bright lines light up
-        ("Pearl", stripes("#D3D7DE", "#22252C", edge="#2FC8FF", inner=0.03, outer=0.1)),
-        ("Neon", neon_grid("#07080F", "#27E6FF", "#FF3CD2")),
-        ("Lava", lava("#1A1512", "#FFD65A", "#FF5A14", seed=7)),
-        ("Aurora", aurora("#241A5C", "#0C4A5A", "#5CFFB4", seed=4)),
+        stripes("#D3D7DE", "#22252C", edge="#2FC8FF", inner=0.03, outer=0.1),
+        neon_grid("#07080F", "#27E6FF", "#FF3CD2"),
+        lava("#1A1512", "#FFD65A", "#FF5A14", seed=7),
+        aurora("#241A5C", "#0C4A5A", "#5CFFB4", seed=4),
     ],
 ]
 
@@ -401,7 +404,7 @@ def main(argv):
     for vehicle, skins in enumerate(SKINS):
         if only is not None and vehicle not in only:
             continue
-        for skin, (name, fn) in enumerate(skins):
+        for skin, (name, fn) in enumerate(zip(FACTS["vehicles"][vehicle]["paints"], skins, strict=True)):
             path = SKIN_DIR / str(vehicle) / f"{skin}.png"
             wrote = write_png(path, render(fn))
             print(f"{path.relative_to(CONTENT)}  {name}  {path.stat().st_size // 1024} KB{'' if wrote else '  (unchanged)'}")

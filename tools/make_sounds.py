@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Synthesizes the game's sounds into src/SkyRamp/content/Sounds/ (44.1 kHz, 16-bit mono WAV).
 
-Remake them all with:  python3 tools/make_sounds.py
+Remake them all with:  python3 tools/make_sounds.py   (it composes the music loops too: tools/make_music.py)
 Standard library only; the output is the same on every run (fixed random seeds). It prints each
 file's length and peak level, and for the engine loop the size of the step across its seam.
 """
@@ -10,6 +10,8 @@ import pathlib
 import random
 import struct
 import wave
+
+import make_music
 
 SOUNDS = pathlib.Path(__file__).resolve().parent.parent / "src" / "SkyRamp" / "content" / "Sounds"
 RATE = 44100
@@ -201,6 +203,7 @@ def main():
     report_seam(engine)
     write("Landing", landing())
     write("Whoosh", whoosh())
+    make_music.main()
 
 
 if __name__ == "__main__":

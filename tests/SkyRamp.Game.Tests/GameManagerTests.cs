@@ -115,6 +115,26 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(saves, World.Prefs.SaveCount);
     }
 
+    [Theory]
+    [InlineData(null, null, 0.7f, 1f)]
+    [InlineData(0.25f, 0.5f, 0.25f, 0.5f)]
+    [InlineData(7f, -1f, 0.7f, 1f)] // out of range: the default, as every setting
+    public void Start_PutsTheStoredMusicAndEffectsVolumesOnTheMixer_WithoutStoringDefaults(
+        float? music, float? effects, float expectedMusic, float expectedEffects)
+    {
+        if (music is { } m && effects is { } e)
+        {
+            World.Prefs.SetFloat(SettingsTable.MusicVolume, m);
+            World.Prefs.SetFloat(SettingsTable.EffectsVolume, e);
+        }
+        _game.AddCoreScene(Core, Records.Sample);
+
+        _game.Load(Core);
+
+        Assert.Equal((expectedMusic, expectedEffects), (World.Audio.MusicVolume, World.Audio.EffectsVolume));
+        Assert.Equal(music is not null, World.Prefs.HasKey(SettingsTable.MusicVolume));
+    }
+
     /// <summary>
     /// A kill may land after any save, and a damaged file falls back to its backup: neither file may
     /// ever hold the level after a world's opening level open while that world is locked.

@@ -37,9 +37,9 @@ public sealed class ProgressSafetyTests
         var data = dir.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), Accepted);
-        // Five Tabs reach the main menu's volume slider; each Left takes a twentieth off.
+        // Six Tabs reach the main menu's volume slider (Play, Settings, Rate Us, More Games, Exit, then it); each Left takes a twentieth off.
         var script = new List<string> { "wait 3", "expect scene MainMenu" };
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 6; i++)
         {
             script.AddRange(["key Tab 0.05", "wait 0.05"]);
         }

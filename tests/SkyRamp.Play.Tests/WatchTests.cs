@@ -23,11 +23,13 @@ public sealed class WatchTests
         using var dir = new TempDir();
         var script = GameProcess.WriteScript(dir.Path, [
             .. WatchFirstLevel,
-            "expect inactive GhostCar",
+            "expect inactive GhostCar", "expect inactive ControlsIntro",
             "wait-until active levelCompletePanel 200", "expect inactive rateusPanel", "expect inactive NewBest",
             "click Home", "wait-until scene MainMenu 5", "wait 0.5",
             "click Play", "wait 0.3", "click Next", "wait 0.3", "click Next", "wait 0.5", "click Select", "wait 0.3",
-            "click Next", "wait-until scene GamePlayScene 5", "wait 0.2", "expect inactive Watching", "quit",
+            "click Next", "wait-until scene GamePlayScene 5", "wait 0.2", "expect inactive Watching",
+            // The demo showed no controls card, so the player's own first run does.
+            "expect active ControlsIntro", "quit",
         ]);
 
         var run = GameProcess.Run(["--headless", "--data-dir", dir.File("data"), "--script", script]);

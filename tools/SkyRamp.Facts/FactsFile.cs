@@ -44,12 +44,52 @@ public static class FactsFile
             json.WriteNumber("scale", PhysicsWorld.DefaultGravityScale);
             json.WriteEndObject();
 
+            json.WriteStartArray("vehicles");
+            for (var v = 0; v < VehicleNames.Count; v++)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", VehicleNames.Name(v));
+                Strings(json, "paints", VehicleNames.PaintNames(v));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+
+            json.WriteStartArray("controlActions");
+            foreach (var action in ControlHints.Actions)
+            {
+                json.WriteStringValue(ControlHints.Label(action));
+            }
+            json.WriteEndArray();
+
             json.WriteStartObject("track");
             json.WriteString("extension", TrackData.Extension);
             json.WriteNumber("version", TrackData.CurrentVersion);
             json.WriteNumber("rideHeight", TrackData.RideHeight);
             Strings(json, "propShapes", TrackData.PropShapes);
             json.WriteEndObject();
+
+            json.WriteStartArray("settings");
+            foreach (var row in SettingsTable.Rows)
+            {
+                json.WriteStartObject();
+                json.WriteString("key", row.Key);
+                json.WriteString("label", row.Label);
+                json.WriteString("section", row.Section.ToString());
+                json.WriteString("kind", row.Kind.ToString().ToLowerInvariant());
+                json.WriteString("default", row.Default);
+                Strings(json, "values", row.Values);
+                Strings(json, "captions", row.Captions);
+                json.WriteNumber("min", row.Min);
+                json.WriteNumber("max", row.Max);
+                json.WriteBoolean("wholeNumbers", row.WholeNumbers);
+                if (row.Note is { } note)
+                {
+                    json.WriteString("note", note);
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            Strings(json, "settingSections", Enum.GetNames<SettingSection>());
 
             json.WriteEndObject();
         }

@@ -3,7 +3,7 @@ using SkyRamp.Platform.Audio;
 
 namespace SkyRamp.Game.Core;
 
-/// <summary>The stored master volume and the paint each vehicle wears.</summary>
+/// <summary>The stored volumes and the paint each vehicle wears.</summary>
 public sealed partial class GameManagerKiv
 {
     public const string AudioKey = "AudioLis";
@@ -41,6 +41,7 @@ public sealed partial class GameManagerKiv
         }
     }
 
+    /// <summary>The music's and the effects' stored volumes on the mixer (the master volume is the menu's to apply).</summary>
     private void Update()
     {
         if (!double.IsNaN(volumeChangedAt) && World.Time.UnscaledTime - volumeChangedAt >= VolumeSettleSeconds)

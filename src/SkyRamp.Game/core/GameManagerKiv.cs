@@ -44,6 +44,11 @@ public sealed partial class GameManagerKiv : Behaviour
         {
             World.DontDestroyOnLoad(registered.SceneObject);
         }
+        if (registered == this)
+        {
+            // Before the window opens, so it opens the way the player left it.
+            GameOptions.ApplyStored(World);
+        }
     }
 
     public int GetTotalLevelCount() => Data.levelModel!.Length;

@@ -8,7 +8,7 @@ namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
 /// Puts the driven car back at the respawn point, at rest and facing along the road: at once on the
-/// reset key (R, or the pad's north button), and by itself when the car lies on its roof or side or
+/// reset key (R unless rebound, or the pad's north button), and by itself when the car lies on its roof or side or
 /// makes no headway along the road. It only watches while the run is on the clock (not in the
 /// countdown, past the finish or under a panel), and a reset is no fall: no revive offer, no fail.
 /// Each reset writes one line to the log.
@@ -85,7 +85,7 @@ public sealed partial class CarRecovery : Behaviour
             Rearm(body.Position);
             return;
         }
-        if (World.Input.WasPressed(Key.R) || World.Input.WasPressed(PadButton.North))
+        if (World.Input.WasPressed(DriveAction.Reset) || World.Input.WasPressed(PadButton.North))
         {
             PutBack(KeyLine);
             return;

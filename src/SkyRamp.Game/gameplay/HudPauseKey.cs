@@ -5,8 +5,11 @@ using SkyRamp.Platform.Vehicles;
 namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
-/// The pause action (Escape, P, the pad's Start) pauses the run, unless one of its panels or the
-/// objective is already up, or the press just closed an ad card.
+/// The pause action (Escape, P, the pad's Start or B) pauses the run and, on the pause panel,
+/// resumes it (Escape and B reach the panel as its Resume, the UI's way back); panels and the
+/// objective are left alone, and so is a press that just closed an ad card. The run also pauses
+/// while the window has no focus, the countdown included, since it stops with the time scale and
+/// the player would come back to a run already under way.
 /// </summary>
 public sealed class HudPauseKey : Behaviour
 {
@@ -39,13 +42,21 @@ public sealed class HudPauseKey : Behaviour
 
     private void Update()
     {
-        // Escape closes a card, and the frame it closes in runs on: that press was for the card.
-        if (!VehicleInput.Read(World).Pause || _cardClosedFrame == World.Time.FrameCount
-            || !manager.IsAlive() || AnyPanelUp(manager))
+        if (!manager.IsAlive())
         {
             return;
         }
-        manager.Pause();
+        // Escape closes a card, and the frame it closes in runs on: that press was for the card.
+        var pressed = VehicleInput.Read(World).Pause && _cardClosedFrame != World.Time.FrameCount;
+        if (pressed && Up(manager.pausePanel))
+        {
+            manager.Resume();
+            return;
+        }
+        if ((pressed || !World.Input.WindowFocused) && !AnyPanelUp(manager))
+        {
+            manager.Pause();
+        }
     }
 
     private bool AnyPanelUp(LocalGameManager run) =>

@@ -7,7 +7,7 @@ namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
 /// The live numbers of the HUD: the run's clock (m:ss in one text, the hundredths ".cc" in the one
-/// beside it, so each comes from a cache), the driven car's speed in km/h and the level number. A
+/// beside it, so each comes from a cache), the driven car's speed in the player's unit and the level number. A
 /// text is written only when the number it shows changes, from cached strings.
 /// </summary>
 public sealed class HudReadouts : Behaviour
@@ -19,6 +19,9 @@ public sealed class HudReadouts : Behaviour
     /// <summary>The hundredths of the clock, drawn right after it.</summary>
     public Text? clockFraction;
     public Text? speed;
+
+    /// <summary>The speed's unit beside it, "km/h" or "mph" as the player chose.</summary>
+    public Text? speedUnit;
     public Text? level;
     public CarController? car;
 
@@ -31,7 +34,32 @@ public sealed class HudReadouts : Behaviour
     private int _shownSpeed;
     private int _shownLevel;
 
-    private void OnEnable() => _shownSeconds = _shownFraction = _shownSpeed = _shownLevel = -1;
+    private bool _mph;
+    private Action<string>? _onSetting;
+
+    private void OnEnable()
+    {
+        _shownSeconds = _shownFraction = _shownSpeed = _shownLevel = -1;
+        _onSetting ??= OnSetting;
+        GameOptions.Changed += _onSetting;
+        OnSetting(SettingsTable.SpeedUnit);
+    }
+
+    private void OnDisable() => GameOptions.Changed -= _onSetting;
+
+    private void OnSetting(string key)
+    {
+        if (key != SettingsTable.SpeedUnit)
+        {
+            return;
+        }
+        _mph = GameOptions.UsesMph(World);
+        _shownSpeed = -1;
+        if (speedUnit.IsAlive())
+        {
+            speedUnit.Value = GameOptions.SpeedUnitCaption(_mph);
+        }
+    }
 
     // Looked up once: a missing manager must not cost a scene search every frame.
     private void Start()
@@ -60,8 +88,8 @@ public sealed class HudReadouts : Behaviour
         }
         if (speed.IsAlive() && car.IsAlive())
         {
-            var kmh = car.SpeedKmh;
-            var shown = float.IsFinite(kmh) ? (int)MathF.Min(MathF.Round(kmh), MaxShownSpeed) : 0;
+            var reading = GameOptions.ShownSpeed(car.SpeedKmh, _mph);
+            var shown = float.IsFinite(reading) ? (int)MathF.Min(MathF.Round(reading), MaxShownSpeed) : 0;
             Show(speed, ref _shownSpeed, shown, Readout.Number);
         }
         if (level.IsAlive())

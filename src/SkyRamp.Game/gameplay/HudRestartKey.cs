@@ -5,7 +5,7 @@ using SkyRamp.Platform.Services;
 namespace SkyRamp.Game.Gameplay;
 
 /// <summary>
-/// Backspace (the pad's Back) restarts the level at once through the run's own <see cref="LocalGameManager.Restart"/>,
+/// The restart key (Backspace unless rebound; the pad's Select) restarts the level at once through the run's own <see cref="LocalGameManager.Restart"/>,
 /// from the countdown, whatever panel is up; not in the frame a press closed an ad card.
 /// </summary>
 public sealed class HudRestartKey : Behaviour
@@ -34,7 +34,7 @@ public sealed class HudRestartKey : Behaviour
     private void Update()
     {
         var input = World.Input;
-        if (_restarting || !(input.WasPressed(Key.Backspace) || input.WasPressed(PadButton.Back))
+        if (_restarting || !(input.WasPressed(DriveAction.Restart) || input.WasPressed(PadButton.Select))
             || _cardClosedFrame == World.Time.FrameCount || !manager.IsAlive())
         {
             return;

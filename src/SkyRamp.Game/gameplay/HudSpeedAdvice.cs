@@ -57,6 +57,8 @@ public sealed class HudSpeedAdvice : Behaviour
     private Color _calm;
     private SpeedWarning _warning;
     private int _shownFigure = -1;
+    private bool _mph;
+    private Action<string>? _onSetting;
 
     public SpeedWarning Warning => _warning;
 
@@ -81,6 +83,17 @@ public sealed class HudSpeedAdvice : Behaviour
         }
         return SpeedWarning.None;
     }
+
+    private void OnEnable()
+    {
+        _onSetting ??= OnSetting;
+        GameOptions.Changed += _onSetting;
+        _mph = GameOptions.UsesMph(World);
+    }
+
+    private void OnDisable() => GameOptions.Changed -= _onSetting;
+
+    private void OnSetting(string key) => _mph = GameOptions.UsesMph(World);
 
     private void Start()
     {
@@ -160,10 +173,11 @@ public sealed class HudSpeedAdvice : Behaviour
         {
             badge.SetActive(warned);
         }
-        if (warned && AdvisedKmh != _shownFigure && figure.IsAlive())
+        var shown = TrackMesh.SignFigure(AdvisedKmh, _mph);
+        if (warned && shown != _shownFigure && figure.IsAlive())
         {
-            _shownFigure = AdvisedKmh;
-            figure.Value = HudStrings.Number(AdvisedKmh);
+            _shownFigure = shown;
+            figure.Value = HudStrings.Number(shown);
         }
     }
 }

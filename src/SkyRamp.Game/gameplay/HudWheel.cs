@@ -22,6 +22,11 @@ public sealed class HudWheel : Behaviour
     /// <summary>Marks placed around the rim's centre at rest, turned with the wheel.</summary>
     public UiRect[] turning = [];
 
+    /// <summary>While it has faded the controls out, the wheel cannot be grabbed where it no longer shows.</summary>
+    public HudControlsFade? fade;
+
+    private bool _ungrabbable;
+
     private Vector2[] _rest = [];
     private float _angle;
     private float _shownAngle = float.NaN;
@@ -48,7 +53,9 @@ public sealed class HudWheel : Behaviour
         {
             var box = rim.ScreenRect;
             wheel.Center = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
-            wheel.Radius = box.Width * 0.5f;
+            // The press that brings a faded wheel back only brings it back: it grips once let go and pressed again.
+            _ungrabbable = (fade.IsAlive() && fade.Hidden) || (_ungrabbable && World.Input.PointerDown);
+            wheel.Radius = _ungrabbable ? 0f : box.Width * 0.5f;
         }
         _angle = wheel.Held
             ? wheel.AngleDegrees

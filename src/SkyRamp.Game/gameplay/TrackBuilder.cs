@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using System.Numerics;
 using SkyRamp.Platform.Physics;
 using SkyRamp.Platform.Rendering;
@@ -81,7 +82,8 @@ public sealed class TrackBuilder : Behaviour
         TrackMesh.AddPillars(sections, data.GroundHeight, chunks);
         TrackMesh.AddLipMarkers(sections, chunks);
         var signs = TrackMesh.SpeedSigns(sections, data.PathPoints, data.PathSpeeds);
-        TrackMesh.AddSpeedSigns(sections, signs, chunks);
+        // The figures are meshes: they follow the speed unit when the level is built, not mid-run.
+        TrackMesh.AddSpeedSigns(sections, signs, chunks, GameOptions.UsesMph(World));
         TrackMesh.AddBendBoards(sections, signs, chunks);
         TrackMesh.AddBarriers(sections, data.Barriers, chunks);
         var materials = Materials();

@@ -1,3 +1,4 @@
+using SkyRamp.Game.Core;
 using System.Numerics;
 
 namespace SkyRamp.Game.Gameplay;
@@ -73,6 +74,10 @@ public static partial class TrackMesh
         }
         return signs.ToArray();
     }
+
+    /// <summary>What a sign of that many km/h shows: the figure itself, or mph rounded down to the same step.</summary>
+    public static int SignFigure(int kmh, bool mph) =>
+        mph ? Math.Max(SignStepKmh, (int)MathF.Floor(kmh / GameOptions.KmhPerMph / SignStepKmh) * SignStepKmh) : kmh;
 
     /// <summary>The advised figure for a target speed in m/s: km/h rounded down to the sign step.</summary>
     public static int SignKmh(float metresPerSecond)

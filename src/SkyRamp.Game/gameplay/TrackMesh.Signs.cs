@@ -36,7 +36,7 @@ public static partial class TrackMesh
     /// seven-segment digits on a white face with a red rim, and under it a plate that says what is
     /// coming, a yellow arrow the way a bend turns or an orange ramp for a jump.
     /// </summary>
-    public static void AddSpeedSigns(Section[] sections, IReadOnlyList<SpeedSign> signs, TrackChunks chunks)
+    public static void AddSpeedSigns(Section[] sections, IReadOnlyList<SpeedSign> signs, TrackChunks chunks, bool mph = false)
     {
         foreach (var sign in signs)
         {
@@ -60,7 +60,7 @@ public static partial class TrackMesh
             Panel(b, centre - facing * SignLayer, across, -facing, SignWidth * 0.5f, SignHeight * 0.5f, SignBack);
             Panel(b, centre, across, facing, SignWidth * 0.5f, SignHeight * 0.5f, SignRim);
             Panel(b, centre + facing * SignLayer, across, facing, SignWidth * 0.5f - SignBorder, SignHeight * 0.5f - SignBorder, SignFace);
-            Figure(b, centre + facing * (2f * SignLayer), across, facing, sign.Kmh);
+            Figure(b, centre + facing * (2f * SignLayer), across, facing, SignFigure(sign.Kmh, mph));
 
             var plate = foot + Vector3.UnitY * (SignLift + PlateHeight * 0.5f);
             var plateColor = sign.Kind == HazardKind.Jump ? JumpPlate : BendPlate;

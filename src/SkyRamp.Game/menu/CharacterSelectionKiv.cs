@@ -15,6 +15,10 @@ public sealed class CharacterSelectionKiv : CharacterSelection
     public Image? healthRecoveryFillImage;
     public Image? staminaRecoveryFillImage;
 
+    /// <summary>The shown vehicle's name and its one line of character.</summary>
+    public Text? vehicleName;
+    public Text? vehicleBlurb;
+
     /// <summary>Shown instead of a vehicle when no models could be loaded.</summary>
     public SceneObject? noModelsNotice;
 
@@ -51,6 +55,8 @@ public sealed class CharacterSelectionKiv : CharacterSelection
             game.selectedSkin = paint;
         }
         var hasModels = characters.Length > 0;
+        SetText(vehicleName, hasModels ? VehicleNames.Name(currentCharacter) : "");
+        SetText(vehicleBlurb, hasModels ? VehicleNames.Blurb(currentCharacter) : "");
         selectButton?.SetActive(hasModels);
         noModelsNotice?.SetActive(!hasModels);
     }
@@ -78,6 +84,14 @@ public sealed class CharacterSelectionKiv : CharacterSelection
         if (GameManagerKiv.Instance is { } game)
         {
             game.selectedCharacter = currentCharacter;
+        }
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text.IsAlive())
+        {
+            text.Value = value;
         }
     }
 

@@ -157,6 +157,7 @@ public sealed partial class MainUIHandler : Behaviour
 
     private void ResetAllUI()
     {
+        quitPanel?.SetActive(false);
         foreach (var model in mainUIModel)
         {
             model.panel?.SetActive(false);

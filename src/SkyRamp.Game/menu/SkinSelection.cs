@@ -1,6 +1,8 @@
+using System.Globalization;
 using SkyRamp.Game.Core;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Menu;
 
@@ -12,6 +14,13 @@ public sealed class SkinSelection : Behaviour
     public int currentCharactr;
     public int currentSkin;
     public SceneObject? selectButton;
+
+    /// <summary>The shown paint's name, and where it stands among the vehicle's paints ("2 / 4").</summary>
+    public Text? paintName;
+    public Text? paintCount;
+
+    /// <summary>Shown while the paint on show is the one this vehicle wears.</summary>
+    public SceneObject? pickedMark;
 
     private void OnEnable()
     {
@@ -52,6 +61,27 @@ public sealed class SkinSelection : Behaviour
             VehiclePaint.Apply(World, material, currentCharactr, currentSkin);
         }
         selectButton?.SetActive(true);
+        ShowName();
+    }
+
+    private void ShowName()
+    {
+        var game = GameManagerKiv.Instance;
+        var count = game?.GetAllSkinsCount() ?? 0;
+        if (pickedMark.IsAlive())
+        {
+            pickedMark.SetActive(game is not null && game.GetVehicleSkin(currentCharactr) == currentSkin);
+        }
+        if (paintName.IsAlive())
+        {
+            paintName.Value = VehicleNames.PaintName(currentCharactr, currentSkin);
+        }
+        if (paintCount.IsAlive())
+        {
+            paintCount.Value = count > 0
+                ? (currentSkin + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture)
+                : "";
+        }
     }
 
     public void ResetAllPlayers()

@@ -127,6 +127,66 @@ internal static class WavReader
         throw new InvalidDataException(channels is null ? "it has no format chunk." : "it has no data chunk (truncated?).");
     }
 
+    public readonly record struct Layout(int SampleRate, int Channels, long DataBytes);
+
+    /// <summary>The format and the size of the sample data, read by seeking past every other chunk (streamed music).</summary>
+    public static Layout ReadLayout(Stream stream)
+    {
+        Span<byte> header = stackalloc byte[HeaderSize];
+        if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize
+            || !header[..4].SequenceEqual("RIFF"u8) || !header.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            throw new InvalidDataException("not a WAV file (no RIFF/WAVE header).");
+        }
+        int? channels = null;
+        var rate = 0;
+        Span<byte> chunk = stackalloc byte[ChunkHeaderSize];
+        // Room for an extensible header's sub-format too.
+        Span<byte> fmt = stackalloc byte[40];
+        while (stream.ReadAtLeast(chunk, ChunkHeaderSize, throwOnEndOfStream: false) == ChunkHeaderSize)
+        {
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            var body = stream.Position;
+            var available = stream.Length - body;
+            if (chunk[..4].SequenceEqual("fmt "u8))
+            {
+                var wanted = (int)Math.Min(size, (uint)fmt.Length);
+                if (size < FmtMinSize || stream.ReadAtLeast(fmt[..wanted], wanted, throwOnEndOfStream: false) < wanted)
+                {
+                    throw new InvalidDataException("its format chunk is cut short.");
+                }
+                (channels, rate) = ReadFormat(fmt[..wanted]);
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (channels is not { } ch)
+                {
+                    throw new InvalidDataException("its sample data comes before any format chunk.");
+                }
+                if (size > available)
+                {
+                    throw new InvalidDataException($"it is truncated: the data chunk declares {size} bytes but only {available} follow.");
+                }
+                if (size % (ch * sizeof(short)) != 0)
+                {
+                    throw new InvalidDataException($"its data chunk ({size} bytes) ends partway through a sample frame.");
+                }
+                if (size == 0)
+                {
+                    throw new InvalidDataException("it holds no samples.");
+                }
+                return new Layout(rate, ch, size);
+            }
+            var next = body + size + (size & 1);
+            if (next > stream.Length)
+            {
+                break;
+            }
+            stream.Position = next;
+        }
+        throw new InvalidDataException(channels is null ? "it has no format chunk." : "it has no data chunk (truncated?).");
+    }
+
     private static (int Channels, int Rate) ReadFormat(ReadOnlySpan<byte> fmt)
     {
         var format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);

@@ -5,6 +5,9 @@ internal interface IAudioDevice : IDisposable
 {
     /// <summary>A voice that plays the clip, or null when the device cannot play it.</summary>
     IVoice? CreateVoice(AudioClip clip, bool looping);
+
+    /// <summary>A looping voice streamed from the track's file, or null when the device cannot play it.</summary>
+    IVoice? CreateStream(MusicTrack track);
 }
 
 /// <summary>One source's sound on the device. Every call is cheap and allocates nothing (pitch changes each frame).</summary>

@@ -16,7 +16,7 @@ public sealed class AudioSource : Behaviour
     [SceneField("clip")]
     public AudioClip? Clip;
 
-    /// <summary>0 to 1, multiplied by the master volume.</summary>
+    /// <summary>0 to 1, multiplied by the effects' and the master volume.</summary>
     [SceneField("volume")]
     public float Volume = 1f;
 
@@ -55,8 +55,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip (clip time: at pitch 2 it runs twice as fast as real time).</summary>
     public float Time => _time;
 
-    /// <summary>What the device is given: this source's volume times the master volume.</summary>
-    public float EffectiveVolume => (float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 0f) * World.Audio.MasterVolume;
+    /// <summary>What the device is given: this source's volume times the effects' and the master volume.</summary>
+    public float EffectiveVolume =>
+        (float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 0f) * World.Audio.EffectsVolume * World.Audio.MasterVolume;
 
     public float EffectivePitch => float.IsFinite(Pitch) ? Math.Clamp(Pitch, MinPitch, MaxPitch) : 1f;
 

@@ -41,13 +41,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
         if (looping)
         {
-            var music = Rl.Raylib.LoadMusicStream(clip.FilePath);
-            if (!Rl.Raylib.IsMusicValid(music))
-            {
-                return null;
-            }
-            music.Looping = true;
-            return new StreamVoice(music);
+            return Stream(clip.FilePath);
         }
         if (!_sounds.TryGetValue(clip, out var shared))
         {
@@ -60,6 +54,19 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         }
         _sounds[clip] = (shared.Sound, shared.Voices + 1);
         return new SoundVoice(this, clip, Rl.Raylib.LoadSoundAlias(shared.Sound));
+    }
+
+    public IVoice? CreateStream(MusicTrack track) => Stream(track.FilePath);
+
+    private static StreamVoice? Stream(string file)
+    {
+        var music = Rl.Raylib.LoadMusicStream(file);
+        if (!Rl.Raylib.IsMusicValid(music))
+        {
+            return null;
+        }
+        music.Looping = true;
+        return new StreamVoice(music);
     }
 
     public void Dispose()

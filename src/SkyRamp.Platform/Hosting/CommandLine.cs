@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--size was given: it wins over the stored window size for this run.</summary>
+    public bool SizeGiven { get; init; }
     public bool NoAds { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -54,8 +57,8 @@ public static class CommandLine
         new("--level", "N", "set the current level"),
         new("--vehicle", "N", "set the current vehicle"),
         new("--world", "N", "set the current world"),
-        new("--fullscreen", null, "open full screen"),
-        new("--size", "WxH", $"window size, {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} (default 1280x720)"),
+        new("--fullscreen", null, "open full screen (this run; the settings keep their own)"),
+        new("--size", "WxH", $"window size, {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} (default: the stored setting, else 1280x720)"),
         new("--no-ads", null, "show no ads and offer no rewarded videos"),
         new("--log-level", "LEVEL", "debug, info or error: what the terminal shows (default info)"),
         new("--help", null, "print this text and exit (also -h)"),
@@ -168,7 +171,7 @@ public static class CommandLine
                 {
                     return $"option '--size' needs WxH from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight}, got '{value}'";
                 }
-                o = o with { Width = w, Height = h };
+                o = o with { Width = w, Height = h, SizeGiven = true };
                 break;
             default:
                 throw new InvalidOperationException($"option '{name}' is in the table but not handled");

@@ -11,7 +11,7 @@ namespace SkyRamp.Platform.Hosting;
 /// <summary>
 /// The composition root: a world with every module of the engine. The order is the order of
 /// their systems within a frame phase (the ad cards count down before the UI reads the pointer;
-/// sounds advance before cameras follow).
+/// sounds advance before cameras follow). The music ducks under the ads' cards.
 /// </summary>
 public static class EngineModules
 {
@@ -25,6 +25,8 @@ public static class EngineModules
             ServicesModule.Install(world);
             UiModule.Install(world);
             world.Ui.Overlay = world.Ads;
+            var ads = world.Ads;
+            world.Audio.Music.DuckWhile = () => ads.IsShowingCard;
             PhysicsModule.Install(world);
             VehiclesModule.Install(world);
         }

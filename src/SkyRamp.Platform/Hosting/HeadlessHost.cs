@@ -16,6 +16,8 @@ public sealed class HeadlessHost(World world, ScriptPlayer? script) : IDisposabl
     public int Run()
     {
         script?.Attach(new WorldScriptHost(world));
+        // No pad is read without a window, but the file is checked and logged the same way.
+        PadMappings.Load(world);
         while (!world.QuitRequested && !_signal.Requested)
         {
             if (script is not null && ScriptRunner.StepAndCheck(script, world, FrameSeconds))
@@ -56,6 +58,10 @@ internal static class ScriptRunner
             case ScriptStatus.Failed:
                 world.Log.Error("Script failed: " + script.FailureMessage);
                 return 1;
+            // The script's own actions closed the game (Exit, or Quit on the quit panel): its end, as a quit line is.
+            case ScriptStatus.Running when world.QuitRequested:
+                world.Log.Info($"Script: the game quit during line {script.Current?.Line}; the lines after it did not run.");
+                return 0;
             case ScriptStatus.Running:
                 world.Log.Error($"Script stopped before its end, at line {script.Current?.Line}.");
                 return 1;

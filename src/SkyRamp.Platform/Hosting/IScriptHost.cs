@@ -19,7 +19,19 @@ public interface IScriptHost
     /// <summary>The text shown by the first active object of that name that carries a text, or null.</summary>
     string? GetText(string objectName);
 
+    /// <summary>The object name of the control with the keyboard and pad focus, or null.</summary>
+    string? FocusedName => null;
+
     void SetScriptKey(Key key, bool down);
+
+    void SetScriptPad(PadButton button, bool down)
+    {
+    }
+
+    /// <summary>Takes the window's focus away (true) or gives it back, as another window taking the keyboard would.</summary>
+    void SetScriptFocusLost(bool lost)
+    {
+    }
 
     /// <summary>True while a full-screen ad card covers the game; clicks wait for it, as a player would.</summary>
     bool IsBlocked { get; }

@@ -19,6 +19,7 @@ public enum ConditionKind
     Pref,
     Event,
     Text,
+    Focus,
 }
 
 /// <summary>What an <c>expect</c> or <c>wait-until</c> line tests. <see cref="Value"/> is set for pref and text.</summary>
@@ -38,6 +39,12 @@ public sealed record KeyCommand(int Line, string Text, Key Key, float Seconds) :
 
 /// <summary>Holds the pointer down on a control for a time, as a finger or the mouse would.</summary>
 public sealed record HoldCommand(int Line, string Text, string Name, float Seconds) : ScriptCommand(Line, Text);
+
+/// <summary>Holds a pad button (Up Down Left Right A B Y Start Select) for a time, a short tap by default.</summary>
+public sealed record PadCommand(int Line, string Text, PadButton Button, float Seconds) : ScriptCommand(Line, Text);
+
+/// <summary><c>focus lost</c> takes the window's focus away as switching to another window would; <c>focus back</c> returns it.</summary>
+public sealed record FocusCommand(int Line, string Text, bool Lost) : ScriptCommand(Line, Text);
 
 public sealed record PressCommand(int Line, string Text, Key Key) : ScriptCommand(Line, Text);
 
@@ -64,6 +71,9 @@ public sealed class Script
 {
     // A run longer than a day is a typo (1e9 for 1.9), not a plan; refused before it hangs a test.
     public const float MaxSeconds = 24 * 60 * 60;
+
+    // A pad tap long enough for a frame to see it down, as a thumb's quick press is.
+    public const float PadTapSeconds = 0.1f;
 
     private Script(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
 
@@ -134,6 +144,18 @@ public sealed class Script
             case "hold":
                 Expect(l, 3, "hold NAME SECONDS");
                 return new HoldCommand(l.Number, l.Source, l[1], Seconds(l, 2));
+            case "pad":
+                if (l.Count is < 2 or > 3)
+                {
+                    throw l.Usage("pad BUTTON [SECONDS]");
+                }
+                return new PadCommand(l.Number, l.Source, PadAt(l, 1), l.Count == 3 ? Seconds(l, 2) : PadTapSeconds);
+            case "focus":
+                if (l.Count != 2 || l[1] is not ("lost" or "back"))
+                {
+                    throw l.Usage("focus lost|back");
+                }
+                return new FocusCommand(l.Number, l.Source, l[1] == "lost");
             case "press":
                 Expect(l, 2, "press KEY");
                 return new PressCommand(l.Number, l.Source, KeyAt(l, 1));
@@ -145,7 +167,7 @@ public sealed class Script
             case "expect":
                 if (l.Count < 3)
                 {
-                    throw l.Usage("expect active|inactive|scene|event NAME, or expect pref|text NAME VALUE");
+                    throw l.Usage("expect active|inactive|scene|event|focus NAME, or expect pref|text NAME VALUE");
                 }
                 return new ExpectCommand(l.Number, l.Source, Condition(l, 1, l.Count));
             case "screenshot":
@@ -202,7 +224,8 @@ public sealed class Script
             case "event": kind = ConditionKind.Event; break;
             case "pref": kind = ConditionKind.Pref; break;
             case "text": kind = ConditionKind.Text; break;
-            default: throw l.Error($"unknown condition '{form}' (active, inactive, scene, pref, event, text)");
+            case "focus": kind = ConditionKind.Focus; break;
+            default: throw l.Error($"unknown condition '{form}' (active, inactive, scene, pref, event, text, focus)");
         }
 
         if (kind is ConditionKind.Pref or ConditionKind.Text)
@@ -252,6 +275,15 @@ public sealed class Script
 
     private static Key KeyAt(Line l, int index) =>
         KeyNames.TryParse(l[index], out var key) ? key : throw l.Error($"unknown key '{l[index]}'");
+
+    private static PadButton PadAt(Line l, int index) => l[index] switch
+    {
+        "A" => PadButton.Confirm,
+        "B" => PadButton.Back,
+        "Y" => PadButton.North,
+        var name when char.IsLetter(name[0]) && Enum.TryParse<PadButton>(name, ignoreCase: false, out var button) && Enum.IsDefined(button) => button,
+        var name => throw l.Error($"unknown pad button '{name}' (Up Down Left Right A B Y Start Select)"),
+    };
 
     private static void Tokenize(string line, int number, List<Token> tokens)
     {

@@ -13,14 +13,14 @@ public enum ScriptStatus
 /// <summary>
 /// Plays a <see cref="Script"/> against a running game. The host calls <see cref="Step"/> once at the
 /// start of every frame, including frames where an ad card covers the game, with the unscaled frame time.
-/// Instant lines (press, release, expect, autopilot, click) run one after another in the same step until
-/// a line needs time: <c>wait</c>, <c>key</c>, <c>hold</c>, an unmet <c>wait-until</c>, an
+/// Instant lines (press, release, focus, expect, autopilot, click) run one after another in the same step until
+/// a line needs time: <c>wait</c>, <c>key</c>, <c>pad</c>, <c>hold</c>, an unmet <c>wait-until</c>, an
 /// <c>autopilot on|keyboard</c> whose car is not ready yet (it waits up to 10 s), or a click that waits
 /// (under an ad card, or while something built since the last frame has not had its first frame, as a
 /// player sees a screen before pressing on it). A screenshot ends the step in both hosts, so it shows what
 /// the lines before it did and none after. A timed line counts the steps after the one it began in, so
 /// <c>wait 1</c> lets 60 headless frames run. The script passes at <c>quit</c> or at its end, fails at
-/// the first unmet expectation, and either way lets go of every key it still holds.
+/// the first unmet expectation, and either way lets go of every key and pad button it still holds and gives the focus back.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -36,6 +36,8 @@ public sealed class ScriptPlayer
 
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly bool[] _held;
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private bool _focusTaken;
     private readonly List<string> _notes = [];
     private IScriptHost? _host;
     private int _index;
@@ -160,6 +162,23 @@ public sealed class ScriptPlayer
                 Hold(host, key.Key, false);
                 return true;
 
+            case PadCommand pad:
+                if (first)
+                {
+                    HoldPad(host, pad.Button, true);
+                }
+                if (!Reached(pad.Seconds))
+                {
+                    return false;
+                }
+                HoldPad(host, pad.Button, false);
+                return true;
+
+            case FocusCommand focus:
+                _focusTaken = focus.Lost;
+                host.SetScriptFocusLost(focus.Lost);
+                return true;
+
             case HoldCommand hold:
                 // Put down again every frame: the window host reads the real mouse at the start of each one.
                 if (Reached(hold.Seconds))
@@ -266,6 +285,7 @@ public sealed class ScriptPlayer
         ConditionKind.Event => host.HasEvent(c.Name),
         ConditionKind.Pref => PrefEquals(host.GetPref(c.Name), c.Value!),
         ConditionKind.Text => string.Equals(host.GetText(c.Name), c.Value, StringComparison.Ordinal),
+        ConditionKind.Focus => string.Equals(host.FocusedName, c.Name, StringComparison.Ordinal),
         _ => false,
     };
 
@@ -277,6 +297,7 @@ public sealed class ScriptPlayer
         ConditionKind.Event => $"no event '{c.Name}' has been logged",
         ConditionKind.Pref => host.GetPref(c.Name) is { } value ? $"pref '{c.Name}' is \"{value}\"" : $"pref '{c.Name}' is not set",
         ConditionKind.Text => host.GetText(c.Name) is { } text ? $"text is \"{text}\"" : $"no active object '{c.Name}' with a text",
+        ConditionKind.Focus => host.FocusedName is { } focused ? $"the focus is on '{focused}'" : "nothing has the focus",
         _ => c.Kind.ToString(),
     };
 
@@ -300,6 +321,12 @@ public sealed class ScriptPlayer
     {
         _held[(int)key] = down;
         host.SetScriptKey(key, down);
+    }
+
+    private void HoldPad(IScriptHost host, PadButton button, bool down)
+    {
+        _padHeld[(int)button] = down;
+        host.SetScriptPad(button, down);
     }
 
     private void LetGoOfPointer(IScriptHost host)
@@ -326,6 +353,19 @@ public sealed class ScriptPlayer
                 _held[i] = false;
                 host.SetScriptKey((Key)i, false);
             }
+        }
+        for (var i = 0; i < _padHeld.Length; i++)
+        {
+            if (_padHeld[i])
+            {
+                _padHeld[i] = false;
+                host.SetScriptPad((PadButton)i, false);
+            }
+        }
+        if (_focusTaken)
+        {
+            _focusTaken = false;
+            host.SetScriptFocusLost(false);
         }
     }
 

@@ -11,15 +11,17 @@ namespace SkyRamp.Platform.Hosting;
 /// Runs the frame in a resizable window with Raylib. Closing the window saves the preferences and
 /// quits. Needs a display: never start it where there is none (Raylib ends the process).
 /// </summary>
-public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer? script) : IDisposable
+public sealed partial class WindowHost(World world, LaunchOptions options, ScriptPlayer? script) : IDisposable
 {
-    private const double FrameSeconds = 1.0 / 60.0;
     // While a frame waits for its time the pointer is sampled this often, so a tap far shorter than
     // a frame (a touchpad's is a few milliseconds) is still seen; Raylib alone samples once a frame.
     private const double SampleSeconds = 0.002;
     private const string IconFile = "icon.png";
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+
+    // Raylib's key codes back to ours, for the queue of presses a poll saw.
+    private static readonly Dictionary<int, Key> KeysByCode = BuildKeysByCode();
 
     // Raylib's gamepad buttons in the order of PadButton.
     private static readonly Rl.GamepadButton[] PadButtons =
@@ -32,6 +34,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         Rl.GamepadButton.RightFaceRight,
         Rl.GamepadButton.MiddleRight,
         Rl.GamepadButton.RightFaceUp,
+        Rl.GamepadButton.MiddleLeft,
     ];
 
     private readonly QuitSignal _signal = new();
@@ -41,23 +44,25 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
     private X11PointerTaps? _taps;
     private long _polledPresses;
     private bool _polledDown;
+    // Keys pressed and released again between two frames: held down for one frame, so a quick tap counts.
+    private readonly bool[] _tappedKeys = new bool[Keys.Length];
 
     public static bool HasDisplay() => DisplayCheck.Problem() is null;
 
     public int Run()
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint);
-        Rl.Raylib.InitWindow(options.Width, options.Height, "SkyRamp");
+        OpenWindow();
         Rl.Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
         SetIcon();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        if (PadMappings.Load(world) is { } mappings && Rl.Raylib.SetGamepadMappings(mappings) <= 0)
+        {
+            world.Log.Error("Pad mappings: the window library refused them; pads keep the built-in mappings.");
+        }
         // The loop keeps its own pace (WaitSampling), sampling input while it waits.
         Rl.Raylib.SetTargetFPS(0);
-        if (options.Fullscreen)
-        {
-            Rl.Raylib.ToggleFullscreen();
-        }
+        ApplyDisplay();
         _taps = X11PointerTaps.TryOpen(out var noTaps);
         if (_taps is null)
         {
@@ -95,7 +100,7 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
             {
                 break;
             }
-            WaitSampling(frameStart + FrameSeconds);
+            WaitSampling(frameStart + _frameSeconds);
         }
         world.Prefs.SaveIfDirty();
         world.Analytics.FlushAtQuit(world.Ads.HasConsent);
@@ -169,6 +174,24 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         }
         _wheel += Rl.Raylib.GetMouseWheelMove();
         _toggleFullscreen |= Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.F11);
+        // Each poll empties Raylib's queue of presses, so it is read after every one.
+        for (var code = Rl.Raylib.GetKeyPressed(); code != 0; code = Rl.Raylib.GetKeyPressed())
+        {
+            if (KeysByCode.TryGetValue(code, out var key))
+            {
+                _tappedKeys[(int)key] = true;
+            }
+        }
+    }
+
+    private static Dictionary<int, Key> BuildKeysByCode()
+    {
+        var map = new Dictionary<int, Key>();
+        foreach (var key in Keys)
+        {
+            map.TryAdd((int)key.ToRaylib(), key);
+        }
+        return map;
     }
 
     /// <summary>Raw presses are read before each poll of the window, so every one read has reached that poll too.</summary>
@@ -183,13 +206,19 @@ public sealed class WindowHost(World world, LaunchOptions options, ScriptPlayer?
         _wheel = 0f;
         foreach (var key in Keys)
         {
-            world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()));
+            world.Input.SetDeviceKey(key, Rl.Raylib.IsKeyDown(key.ToRaylib()) || _tappedKeys[(int)key]);
+            _tappedKeys[(int)key] = false;
         }
         ReadGamepad();
+        world.Input.SetDeviceFocus(Rl.Raylib.IsWindowFocused());
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
-            Rl.Raylib.ToggleFullscreen();
+            ToggleFullScreenKey();
+        }
+        if (world.Display.Version != _appliedDisplay)
+        {
+            ApplyDisplay();
         }
     }
 

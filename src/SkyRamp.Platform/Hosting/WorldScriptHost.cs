@@ -32,7 +32,13 @@ public class WorldScriptHost(World world) : IScriptHost
         return _texts.Count > 0 ? _texts[0].Text : null;
     }
 
+    public string? FocusedName => World.Ui.Focused is { } focused && focused.IsAlive() ? focused.Name : null;
+
     public void SetScriptKey(Key key, bool down) => World.Input.SetScriptedKey(key, down);
+
+    public void SetScriptPad(PadButton button, bool down) => World.Input.SetScriptedPadButton(button, down);
+
+    public void SetScriptFocusLost(bool lost) => World.Input.SetScriptedFocusLost(lost);
 
     public bool IsBlocked => World.Suspended;
 

@@ -37,7 +37,7 @@ internal struct Particle
 /// Particles shot from its object along its up (+Y) within a cone of <see cref="Spread"/> degrees,
 /// falling with <see cref="Gravity"/>, changing colour and size over their life; drawn as
 /// camera-facing quads in one batch. They live in world space and in game time: at time scale 0
-/// they stand still. Headless runs simulate them and draw nothing.
+/// they stand still. The quality preset thins what is emitted. Headless runs simulate them and draw nothing.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
@@ -190,12 +190,13 @@ public sealed class ParticleEmitter : Behaviour
     private void EmitDue(float dt)
     {
         _elapsed += dt;
+        var share = RenderQualities.Particles(World.RenderSettings.Quality);
         if (Mode == EmitterMode.Burst)
         {
             while (_burstsDone < Bursts && _elapsed >= _burstsDone * BurstInterval)
             {
                 var offset = new Vector3(Signed() * BurstArea.X, Signed() * BurstArea.Y, Signed() * BurstArea.Z) * 0.5f;
-                Emit(BurstCount, Transform.Position + offset);
+                Emit(BurstCount <= 0 ? 0 : Math.Max(1, (int)MathF.Round(BurstCount * share)), Transform.Position + offset);
                 _burstsDone++;
             }
             if (_burstsDone >= Bursts)
@@ -209,7 +210,7 @@ public sealed class ParticleEmitter : Behaviour
             _playing = false;
             return;
         }
-        _emitCredit += Rate * dt;
+        _emitCredit += Rate * share * dt;
         var n = (int)_emitCredit;
         _emitCredit -= n;
         Emit(n, Transform.Position);

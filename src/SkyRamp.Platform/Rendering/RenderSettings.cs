@@ -53,6 +53,17 @@ public sealed class RenderSettings
     /// <summary>Blob shadows whose ray down finds no mesh fall on this height, when set.</summary>
     public float? ShadowGroundHeight { get; set; }
 
+    /// <summary>The player's quality preset; kept across scenes (<see cref="Reset"/> leaves it).</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>The far plane actually drawn for a camera's <paramref name="farClip"/>.</summary>
+    public float DrawDistance(float farClip) => farClip * RenderQualities.DrawDistance(Quality);
+
+    /// <summary>The fog's start and end as drawn: pulled in with the far plane, so the world still fades into the sky.</summary>
+    public float EffectiveFogStart => FogStart * RenderQualities.DrawDistance(Quality);
+
+    public float EffectiveFogEnd => FogEnd * RenderQualities.DrawDistance(Quality);
+
     internal RenderRegistry Registry { get; } = new();
 
     /// <summary>The fog colour in effect: the set one, the sky's horizon, or the background.</summary>
@@ -74,7 +85,7 @@ public sealed class RenderSettings
         color = Scale(SunColor, SunIntensity);
     }
 
-    /// <summary>Back to the defaults (no sky, default sun, ambient and fog).</summary>
+    /// <summary>Back to the defaults (no sky, default sun, ambient and fog); the quality preset stays.</summary>
     public void Reset()
     {
         SkyMaterial = null;

@@ -13,8 +13,9 @@ public sealed partial class SceneRenderer
     {
         settings.GetSun(out var sunTravel, out var sunColor);
         var toSun = -sunTravel;
-        var fogRange = MathF.Max(settings.FogEnd - settings.FogStart, 1e-3f);
-        var fogParams = new Vector3(settings.FogStart, 1f / fogRange, settings.FogEnabled ? 1f : 0f);
+        var fogStart = settings.EffectiveFogStart;
+        var fogRange = MathF.Max(settings.EffectiveFogEnd - fogStart, 1e-3f);
+        var fogParams = new Vector3(fogStart, 1f / fogRange, settings.FogEnabled ? 1f : 0f);
         var fogColor = Rgb(settings.EffectiveFogColor);
         var ambientSky = Rgb(settings.AmbientSkyColor);
         var ambientGround = Rgb(settings.AmbientGroundColor);
@@ -51,7 +52,9 @@ public sealed partial class SceneRenderer
         p.Set(sky.Ridge, Rgb(look.RidgeColor));
         p.Set(sky.SunDirection, -sunTravel);
         p.Set(sky.Params, new Vector4(MathF.Max(look.HorizonSharpness, 0.05f), MathF.Cos(look.SunSize * DegreesToRadians), look.SunGlow, look.StarDensity));
-        p.Set(sky.Flags, new Vector4(look.Stars ? 1f : 0f, look.SunDisc ? 1f : 0f, look.Mountains ? 1f : 0f, look.Skyline ? 1f : 0f));
+        var stars = look.Stars && RenderQualities.SkyStars(settings.Quality);
+        var silhouettes = RenderQualities.SkySilhouettes(settings.Quality);
+        p.Set(sky.Flags, new Vector4(stars ? 1f : 0f, look.SunDisc ? 1f : 0f, look.Mountains && silhouettes ? 1f : 0f, look.Skyline && silhouettes ? 1f : 0f));
         p.Set(sky.RidgeHeight, MathF.Sin(look.RidgeHeight * DegreesToRadians));
         var dome = _gpu.MeshFor(_dome).Parts[0].Mesh;
         Rl.Rlgl.DisableDepthMask();

@@ -91,7 +91,7 @@ public sealed partial class SceneRenderer : IDisposable
         var forward = camera?.Transform.Forward ?? Vector3.UnitZ;
         var up = camera?.Transform.Up ?? Vector3.UnitY;
         var near = camera?.NearClip ?? 0.1f;
-        var far = camera?.FarClip ?? 100f;
+        var far = settings.DrawDistance(camera?.FarClip ?? 100f);
         var view = Camera.CreateView(_eye, forward, up);
         var projection = Camera.CreateProjection(camera?.FieldOfView ?? DefaultFieldOfView, width / (float)height, near, far);
         _frustum = Frustum.FromViewProjection(view * projection);

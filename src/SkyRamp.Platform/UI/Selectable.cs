@@ -17,6 +17,10 @@ public abstract class Selectable : UiElement
     [SceneField("interactable")]
     public bool Interactable = true;
 
+    /// <summary>Takes the keyboard and pad focus whenever it comes into view, so a panel can be used without the pointer at once.</summary>
+    [SceneField("autoFocus")]
+    public bool AutoFocus;
+
     /// <summary>The element tinted by the control's state; null: the Image on the same object.</summary>
     [SceneField("targetGraphic")]
     public UiElement? TargetGraphic;
@@ -48,10 +52,13 @@ public abstract class Selectable : UiElement
 
     public bool IsFocused { get; internal set; }
 
-    /// <summary>Can be used right now: interactable, enabled and shown.</summary>
-    public bool IsInteractable => Interactable && IsShown && IsActiveAndEnabled;
+    /// <summary>Can be used right now: interactable, enabled, shown and in no group that takes no input.</summary>
+    public bool IsInteractable => Interactable && IsShown && !GroupBlocked && IsActiveAndEnabled;
 
     internal Color CurrentTint => _tint;
+
+    /// <summary>The number of the last layout that showed it, which tells a control coming into view.</summary>
+    internal long ShownInLayout { get; set; } = -2;
 
     /// <summary>Seconds left of the pressed look after a key press.</summary>
     internal float FlashSeconds { get; set; }

@@ -34,7 +34,13 @@ public abstract class UiElement : Behaviour
     /// <summary>Below a control that cannot be used: drawn faded.</summary>
     internal bool Faded { get; set; }
 
-    internal bool IsHit(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+    /// <summary>The product of the <see cref="UiGroup.Alpha"/> of the groups above it.</summary>
+    internal float GroupAlpha { get; set; } = 1f;
+
+    /// <summary>Inside a group that takes no input.</summary>
+    internal bool GroupBlocked { get; set; }
+
+    internal bool IsHit(Vector2 screenPoint) => !GroupBlocked && ScreenRect.Contains(screenPoint);
 
     /// <summary>A colour multiplied by the tint of the control that owns this element.</summary>
     internal Color Tinted(Color color)
@@ -43,7 +49,8 @@ public abstract class UiElement : Behaviour
         {
             color = Multiply(color, owner.CurrentTint);
         }
-        return Faded ? color with { A = color.A * Selectable.FadedAlpha } : color;
+        var alpha = (Faded ? Selectable.FadedAlpha : 1f) * GroupAlpha;
+        return alpha < 1f ? color with { A = color.A * alpha } : color;
     }
 
     internal static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -7,7 +7,7 @@ namespace SkyRamp.Platform.UI;
 
 /// <summary>
 /// Draws the UI over the 3D world with Raylib (window host only): canvases in draw order (images,
-/// texts, rich text with links, sliders, toggles, the looks of buttons), the focus ring, labels,
+/// texts, rich text with links, sliders, toggles, the looks of buttons), the focus brackets, labels,
 /// the scene-load error bar, the ad banner and cards, and on top the notice of a failed save. Layout is refreshed first so
 /// the frame shows what this frame's behaviours did; nothing allocates in a frame that changes nothing.
 /// </summary>
@@ -17,11 +17,18 @@ public sealed partial class UiPainter : IDisposable
 
     // A panel at least this opaque hides the middle of its shadow.
     private const float OpaqueEnough = 0.9f;
-    private const float FocusRingGap = 4f;
-    private const float FocusRingWidth = 3f;
+    // Focus is drawn as four corner brackets standing off the control, so it never reads as the
+    // gold ring the menus use for what was picked; the gap breathes so the eye finds it.
+    private const float FocusGap = 5f;
+    private const float FocusBreath = 3f;
+    private const float FocusBreathsPerSecond = 0.9f;
+    private const float FocusStroke = 4f;
+    private const float FocusArmFraction = 0.3f;
+    private const float FocusArmMax = 26f;
     private const float LabelReferenceHeight = 720f;
 
-    private static readonly Color FocusColor = new(1f, 0.84f, 0.3f);
+    private static readonly Color FocusColor = new(0.62f, 0.93f, 1f);
+    private static readonly Color FocusShade = new(0.02f, 0.05f, 0.12f, 0.55f);
 
     private readonly World _world;
     private readonly FontAtlases _fonts;
@@ -206,11 +213,30 @@ public sealed partial class UiPainter : IDisposable
 
     private void DrawFocusRing(Selectable focused)
     {
-        var gap = FocusRingGap * focused.Scale;
+        var scale = focused.Scale;
+        var phase = MathF.Sin((float)(_world.Time.UnscaledTime * FocusBreathsPerSecond * 2.0 * Math.PI));
+        var gap = (FocusGap + FocusBreath * (0.5f + 0.5f * phase)) * scale;
         var box = focused.ScreenRect.Inset(-gap);
-        var corner = focused.Graphic is Image image ? image.CornerRadius * focused.Scale : 0f;
-        var radius = focused is Slider or Toggle ? box.Height * 0.5f : corner + gap;
-        RoundedLines(box, radius, MathF.Max(2f, FocusRingWidth * focused.Scale), FocusColor);
+        var stroke = MathF.Max(2f, FocusStroke * scale);
+        var arm = MathF.Max(stroke * 2f, MathF.Min(FocusArmMax * scale, MathF.Min(box.Width, box.Height) * FocusArmFraction));
+        // A dark edge under the brackets keeps them legible on light and gold controls alike.
+        DrawBrackets(box.Inset(-1f), arm + 2f, stroke + 2f, FocusShade);
+        DrawBrackets(box, arm, stroke, FocusColor with { A = 0.85f + 0.15f * phase });
+    }
+
+    private void DrawBrackets(Box box, float arm, float stroke, Color color)
+    {
+        var r = stroke * 0.5f;
+        var right = box.X + box.Width - stroke;
+        var bottom = box.Y + box.Height - stroke;
+        Rounded(new Box(box.X, box.Y, arm, stroke), r, color);
+        Rounded(new Box(box.X, box.Y, stroke, arm), r, color);
+        Rounded(new Box(box.X + box.Width - arm, box.Y, arm, stroke), r, color);
+        Rounded(new Box(right, box.Y, stroke, arm), r, color);
+        Rounded(new Box(box.X, bottom, arm, stroke), r, color);
+        Rounded(new Box(box.X, box.Y + box.Height - arm, stroke, arm), r, color);
+        Rounded(new Box(box.X + box.Width - arm, bottom, arm, stroke), r, color);
+        Rounded(new Box(right, box.Y + box.Height - arm, stroke, arm), r, color);
     }
 
     private void DrawLabels(UiSystem ui)

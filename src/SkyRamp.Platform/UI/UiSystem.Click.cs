@@ -16,9 +16,9 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Presses and releases the pointer on the <paramref name="nth"/> (1-based, draw order) active
-    /// button or toggle whose object name or label text is <paramref name="name"/>; failing a
+    /// button, toggle, stepper or slider (pressed in its middle) whose object name or label text is <paramref name="name"/>; failing a
     /// button, on a link of that name in a rich text. Returns null when the click happened, which
-    /// includes a click on a button that is not interactable: like a player's, it does nothing.
+    /// includes a click on a button that is not interactable or is faded out: like a player's, it does nothing.
     /// Returns why not when no active button has that name, there are fewer than n, or something
     /// else covers it. While an ad card is up only <c>CloseAd</c> can be clicked.
     /// </summary>
@@ -37,7 +37,7 @@ public sealed partial class UiSystem
         for (var i = 0; i < _selectables.Count; i++)
         {
             var control = _selectables[i];
-            if (control is (Button or Toggle) && control.IsActiveAndEnabled && (control.Name == name || LabelIs(control, name)))
+            if (control is (Button or Toggle or Stepper or Slider) && control.IsActiveAndEnabled && (control.Name == name || LabelIs(control, name)))
             {
                 _matches.Add(control);
             }
@@ -52,6 +52,12 @@ public sealed partial class UiSystem
         }
         var button = _matches[nth - 1];
         _matches.Clear();
+        PointerUses++;
+        if (button.GroupBlocked)
+        {
+            _world.Log.Debug($"Click on '{name}' #{nth}: the button is faded out; nothing happens.");
+            return null;
+        }
         if (!button.Interactable)
         {
             _world.Log.Debug($"Click on '{name}' #{nth}: the button is not interactable; nothing happens.");

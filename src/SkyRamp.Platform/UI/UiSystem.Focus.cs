@@ -7,8 +7,15 @@ public sealed partial class UiSystem
 {
     // A neighbour off to the side counts this much worse than one straight ahead.
     private const float SidewaysPenalty = 2f;
+    // The stick steps the focus once it leans this far, and again only after easing back under the
+    // release mark, so a stick resting near the edge does not run down a whole list.
+    private const float StickPress = 0.6f;
+    private const float StickRelease = 0.3f;
 
     private readonly List<Selectable> _focusable = new();
+    private bool _carryFocus;
+    private int _stickX;
+    private int _stickY;
 
     /// <summary>
     /// The control keyboard and gamepad act on, or null. Nothing has the focus until Tab or the
@@ -37,12 +44,31 @@ public sealed partial class UiSystem
     private void Navigate()
     {
         var input = _world.Input;
+        if ((input.WasPressed(Key.Escape) || input.WasPressed(PadButton.Back)) && GoBack())
+        {
+            input.Consume(Key.Escape);
+            input.Consume(PadButton.Back);
+            return;
+        }
         if (Focused is not null && !IsFocusable(Focused))
         {
             SetFocus(null);
+            _carryFocus = true;
         }
-        var dx = Direction(input, Key.Left, Key.Right, PadButton.Left, PadButton.Right);
-        var dy = Direction(input, Key.Up, Key.Down, PadButton.Up, PadButton.Down);
+        if (_carryFocus && Focused is null)
+        {
+            // Its screen has gone: keys and the pad carry on from the first control of the next one
+            // once it is up (a scene may take frames to load), and this frame's presses were for the old one.
+            SetFocus(Step(1));
+            _carryFocus = Focused is null;
+            return;
+        }
+        _carryFocus = false;
+        var stick = input.GamepadConnected ? input.GamepadLeftStick : Vector2.Zero;
+        var stickX = StickStep(stick.X, ref _stickX);
+        var stickY = StickStep(stick.Y, ref _stickY);
+        var dx = Math.Clamp(Direction(input, Key.Left, Key.Right, PadButton.Left, PadButton.Right) + stickX, -1, 1);
+        var dy = Math.Clamp(Direction(input, Key.Up, Key.Down, PadButton.Up, PadButton.Down) + stickY, -1, 1);
         if (input.WasPressed(Key.Tab))
         {
             SetFocus(Step(input.IsDown(Key.LeftShift) ? -1 : 1));
@@ -52,7 +78,7 @@ public sealed partial class UiSystem
         if (Focused is null)
         {
             var padAsked = input.WasPressed(PadButton.Confirm) || input.WasPressed(PadButton.Up) || input.WasPressed(PadButton.Down)
-                || input.WasPressed(PadButton.Left) || input.WasPressed(PadButton.Right);
+                || input.WasPressed(PadButton.Left) || input.WasPressed(PadButton.Right) || stickX != 0 || stickY != 0;
             if (padAsked)
             {
                 SetFocus(Step(1));
@@ -68,6 +94,56 @@ public sealed partial class UiSystem
             Focused.FlashSeconds = KeyPressFlashSeconds;
             Focused.Submit();
         }
+    }
+
+    /// <summary>
+    /// Presses the topmost shown way back: a <see cref="Button.Cancel"/> button or a screen's
+    /// <see cref="BackAction"/>. The topmost decides: one that cannot be used now (not
+    /// interactable, or under something) means there is no way back, not a way back beneath it.
+    /// </summary>
+    private bool GoBack()
+    {
+        if (_backs.Count == 0)
+        {
+            return false;
+        }
+        var top = _backs[^1];
+        if (top is BackAction action)
+        {
+            action.OnBack.Raise();
+            return true;
+        }
+        var button = (Button)top;
+        if (!button.IsInteractable || TargetAt(button.ScreenRect.Center).Control != button)
+        {
+            return false;
+        }
+        button.FlashSeconds = KeyPressFlashSeconds;
+        button.Submit();
+        return true;
+    }
+
+    /// <summary>The step a stick axis makes this frame: -1 or 1 on leaning past the press mark, else 0.</summary>
+    private static int StickStep(float axis, ref int engaged)
+    {
+        if (!float.IsFinite(axis))
+        {
+            axis = 0f;
+        }
+        if (engaged != 0)
+        {
+            if (MathF.Abs(axis) < StickRelease || MathF.Sign(axis) != engaged)
+            {
+                engaged = 0;
+            }
+            return 0;
+        }
+        if (MathF.Abs(axis) >= StickPress)
+        {
+            engaged = MathF.Sign(axis);
+            return engaged;
+        }
+        return 0;
     }
 
     private static int Direction(InputState input, Key minus, Key plus, PadButton padMinus, PadButton padPlus) =>
@@ -105,6 +181,10 @@ public sealed partial class UiSystem
         return _focusable[(index + direction + _focusable.Count) % _focusable.Count];
     }
 
+    /// <summary>The two overlap across the way of travel: rows for a move sideways, columns for one up or down.</summary>
+    private static bool InLine(Box a, Box b, bool sideways) =>
+        sideways ? a.Y < b.Y + b.Height && b.Y < a.Y + a.Height : a.X < b.X + b.Width && b.X < a.X + a.Width;
+
     private Selectable? Nearest(Selectable from, int dx, int dy)
     {
         CollectFocusable();
@@ -112,6 +192,7 @@ public sealed partial class UiSystem
         var way = Vector2.Normalize(new Vector2(dx, dy));
         Selectable? best = null;
         var bestScore = float.MaxValue;
+        var bestInLine = false;
         foreach (var candidate in _focusable)
         {
             if (candidate == from)
@@ -124,12 +205,16 @@ public sealed partial class UiSystem
             {
                 continue;
             }
+            // A control in the same row (or column) comes before any off to the side, however near:
+            // Right from Back reaches Next along the bottom, not the tile above it.
+            var inLine = InLine(from.ScreenRect, candidate.ScreenRect, dy == 0);
             var sideways = MathF.Abs(d.X * way.Y - d.Y * way.X);
             var score = ahead + SidewaysPenalty * sideways;
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
                 best = candidate;
+                bestInLine = inLine;
             }
         }
         return best;

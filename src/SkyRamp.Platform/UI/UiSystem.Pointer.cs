@@ -14,6 +14,13 @@ public sealed partial class UiSystem
     private RichText? _hoveredText;
     private bool _wasDown;
     private bool _closePressed;
+    private Vector2 _lastPoint;
+
+    /// <summary>
+    /// Counts the frames the pointer was used in (moved, pressed or held) and scripted clicks, so
+    /// what hides while the keyboard drives can tell the pointer is back.
+    /// </summary>
+    public long PointerUses { get; private set; }
 
     /// <summary>What the pointer would act on at a point: a control, a link of a rich text, or nothing.</summary>
     private readonly record struct PointerTarget(Selectable? Control, RichText? Text, int Link);
@@ -44,6 +51,11 @@ public sealed partial class UiSystem
         var point = input.PointerPosition;
         var down = input.PointerDown;
         var presses = Math.Min(input.PointerPresses, MaxPressesAFrame);
+        if (presses > 0 || down || point != _lastPoint)
+        {
+            PointerUses++;
+        }
+        _lastPoint = point;
         if (Overlay is { Covers: true } cover)
         {
             ProcessCover(cover, point, down, presses);
@@ -144,6 +156,7 @@ public sealed partial class UiSystem
     private void PointerPressed(PointerTarget target, Vector2 point)
     {
         SetFocus(null);
+        _carryFocus = false;
         if (target.Control is { } control && control.IsInteractable)
         {
             _pressed = control;
@@ -220,9 +233,13 @@ public sealed partial class UiSystem
         {
             ReleaseOnCover(cover, over);
         }
-        if (_world.Input.WasPressed(Input.Key.Escape) || _world.Input.WasPressed(Input.PadButton.Back))
+        // The cover has the keys: Escape closes it when its close button could, and never reaches the game beneath.
+        var input = _world.Input;
+        if (input.WasPressed(Input.Key.Escape) || input.WasPressed(Input.PadButton.Back))
         {
             cover.Close();
         }
+        input.Consume(Input.Key.Escape);
+        input.Consume(Input.PadButton.Back);
     }
 }

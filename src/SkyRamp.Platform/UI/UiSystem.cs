@@ -16,7 +16,11 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<Label> _labels = new();
     private readonly List<UiElement> _elements = new();
     private readonly List<Selectable> _selectables = new();
+    private readonly List<Behaviour> _backs = new();
+    private readonly List<BackAction> _backActions = new();
     private int _enableCount;
+    private long _layoutCount;
+    private Selectable? _autoFocus;
     private FontFace? _defaultFace;
 
     internal UiSystem(World world) => _world = world;
@@ -74,8 +78,15 @@ public sealed partial class UiSystem : IFrameSystem
         {
             _elements[i].IsShown = false;
         }
+        for (var i = 0; i < _backActions.Count; i++)
+        {
+            _backActions[i].IsShown = false;
+        }
+        _layoutCount++;
         _elements.Clear();
         _selectables.Clear();
+        _backs.Clear();
+        _backActions.Clear();
         var banner = Overlay?.BottomInset(ScreenSize) ?? 0f;
         for (var i = 0; i < _canvases.Count; i++)
         {
@@ -88,7 +99,7 @@ public sealed partial class UiSystem : IFrameSystem
             var height = ScreenSize.Y - (canvas.KeepClearOfBanner ? banner : 0f);
             canvas.Scale = scale;
             canvas.Rect = new Box(0f, 0f, ScreenSize.X / scale, MathF.Max(0f, height) / scale);
-            Walk(canvas.SceneObject, canvas.Rect, canvas, faded: false);
+            Walk(canvas.SceneObject, canvas.Rect, canvas, faded: false, alpha: 1f, blocked: false);
         }
         for (var i = 0; i < _selectables.Count; i++)
         {
@@ -101,6 +112,11 @@ public sealed partial class UiSystem : IFrameSystem
         for (var i = 0; i < _labels.Count; i++)
         {
             _labels[i].Refresh(FaceFor(_labels[i].Font));
+        }
+        if (_autoFocus is not null)
+        {
+            SetFocus(_autoFocus);
+            _autoFocus = null;
         }
     }
 
@@ -125,7 +141,7 @@ public sealed partial class UiSystem : IFrameSystem
         return font.Face;
     }
 
-    private void Walk(SceneObject obj, Box parent, Canvas canvas, bool faded)
+    private void Walk(SceneObject obj, Box parent, Canvas canvas, bool faded, float alpha, bool blocked)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -143,6 +159,21 @@ public sealed partial class UiSystem : IFrameSystem
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
+            if (behaviours[i] is UiGroup { Enabled: true } group)
+            {
+                alpha *= Math.Clamp(float.IsFinite(group.Alpha) ? group.Alpha : 1f, 0f, 1f);
+                blocked |= !group.Interactable;
+            }
+        }
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is BackAction { IsActiveAndEnabled: true } back)
+            {
+                back.IsShown = true;
+                _backActions.Add(back);
+                _backs.Add(back);
+                continue;
+            }
             if (behaviours[i] is not UiElement element || !element.IsActiveAndEnabled)
             {
                 continue;
@@ -154,6 +185,8 @@ public sealed partial class UiSystem : IFrameSystem
             element.IsShown = true;
             element.TintedBy = null;
             element.Faded = faded;
+            element.GroupAlpha = alpha;
+            element.GroupBlocked = blocked;
             if (element is Text text)
             {
                 text.Refresh(FaceFor(text.Font));
@@ -163,12 +196,22 @@ public sealed partial class UiSystem : IFrameSystem
             {
                 _selectables.Add(control);
                 childrenFaded |= !control.Interactable;
+                if (control is Button { Cancel: true })
+                {
+                    _backs.Add(control);
+                }
+                // A control that was not in the previous layout has just come into view.
+                if (control.AutoFocus && control.ShownInLayout != _layoutCount - 1)
+                {
+                    _autoFocus = control;
+                }
+                control.ShownInLayout = _layoutCount;
             }
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], rect, canvas, childrenFaded);
+            Walk(children[i], rect, canvas, childrenFaded, alpha, blocked);
         }
     }
 

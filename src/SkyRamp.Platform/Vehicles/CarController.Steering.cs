@@ -50,9 +50,10 @@ public sealed partial class CarController
         return Math.Min(SteerAngleAtRest, radians * (180f / MathF.PI));
     }
 
-    /// <summary>Seconds a held steer key takes from centre to full at this speed (m/s).</summary>
+    /// <summary>Seconds a held steer key takes from centre to full at this speed (m/s), shortened by the player's steering sensitivity.</summary>
     public float DigitalRiseSeconds(float speed) =>
-        Lerp(DigitalRiseSecondsAtRest, DigitalRiseSecondsAtTopSpeed, Math.Clamp(speed / TopSpeed, 0f, 1f));
+        Lerp(DigitalRiseSecondsAtRest, DigitalRiseSecondsAtTopSpeed, Math.Clamp(speed / TopSpeed, 0f, 1f))
+        / World.Input.Tuning.SteerSensitivity;
 
     /// <summary>
     /// One step of the digital ramp: toward <paramref name="target"/> (−1, 0 or 1) at 1 / rise per

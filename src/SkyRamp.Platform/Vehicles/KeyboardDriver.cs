@@ -4,8 +4,9 @@ using SkyRamp.Platform.Input;
 namespace SkyRamp.Platform.Vehicles;
 
 /// <summary>
-/// The autopilot's keyboard mode: it drives only with the keys a person has (Left, Right, Up,
-/// Down, pressed into the input state the car reads, so the car takes the player's digital path),
+/// The autopilot's keyboard mode: it drives only with the keys a person has (the first keys bound
+/// to steering, throttle and brake, pressed into the input state the car reads, so the car takes
+/// the player's digital path),
 /// makes at most <see cref="DecisionsPerSecond"/> decisions a second, holds every press at least
 /// <see cref="MinPress"/> seconds and sees the car as it was <see cref="Reaction"/> seconds ago,
 /// from a ring buffer of poses. Like a practised player it looks ahead from what it saw by the
@@ -45,6 +46,8 @@ public sealed class KeyboardDriver
     private double _steerPressedAt;
     private double _steerReleaseAt = double.MaxValue;
     private int _pedalKey;
+    private Key? _steerHeld;
+    private Key? _pedalHeld;
     private double _pedalPressedAt;
     private float _imaginedSteer;
     private double _imaginedAt;
@@ -58,7 +61,7 @@ public sealed class KeyboardDriver
 
     private readonly record struct Pose(double Time, Vector3 Position, Vector3 Forward, Vector3 Velocity, float YawRate, float ForwardSpeed, bool Grounded);
 
-    /// <summary>Keys in hand: −1 Left, 0 none, 1 Right; −1 Down, 0 none, 1 Up.</summary>
+    /// <summary>Keys in hand: −1 steer left, 0 none, 1 steer right; −1 brake, 0 none, 1 throttle.</summary>
     public (int Steer, int Pedal) Keys => (_steerKey, _pedalKey);
 
     public static bool ValidReaction(float seconds) => float.IsFinite(seconds) && seconds >= 0f && seconds <= MaxReaction;
@@ -250,16 +253,28 @@ public sealed class KeyboardDriver
     {
         _steerKey = key;
         _steerPressedAt = now;
-        input.SetScriptedKey(Key.Left, key < 0);
-        input.SetScriptedKey(Key.Right, key > 0);
+        _steerHeld = Press(input, _steerHeld, key == 0 ? null : input.Bindings.KeyOf(key < 0 ? DriveAction.SteerLeft : DriveAction.SteerRight));
     }
 
     private void SetPedalKey(InputState input, int key, double now)
     {
         _pedalKey = key;
         _pedalPressedAt = now;
-        input.SetScriptedKey(Key.Up, key > 0);
-        input.SetScriptedKey(Key.Down, key < 0);
+        _pedalHeld = Press(input, _pedalHeld, key == 0 ? null : input.Bindings.KeyOf(key > 0 ? DriveAction.Throttle : DriveAction.Brake));
+    }
+
+    /// <summary>Lets go of the key held before and presses the one bound now, so a remap mid-run takes the next press.</summary>
+    private static Key? Press(InputState input, Key? held, Key? next)
+    {
+        if (held is { } old && old != next)
+        {
+            input.SetScriptedKey(old, false);
+        }
+        if (next is { } key)
+        {
+            input.SetScriptedKey(key, true);
+        }
+        return next;
     }
 
     private void Remember(in Pose pose)

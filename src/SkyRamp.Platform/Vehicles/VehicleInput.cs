@@ -4,8 +4,8 @@ using SkyRamp.Platform.Scenes;
 namespace SkyRamp.Platform.Vehicles;
 
 /// <summary>
-/// The player's driving actions, read once a frame from the keyboard (arrows and WASD, Space for
-/// the handbrake, Escape or P to pause), the first gamepad and the on-screen controls, whatever the
+/// The player's driving actions, read once a frame from the keyboard (the keys bound in
+/// <see cref="InputState.Bindings"/>, and Escape always pauses), the first gamepad (Start or B pause) and the on-screen controls, whatever the
 /// <see cref="MobileControls.Mode"/>. The HUD feeds the on-screen pedals and buttons through
 /// <see cref="SetOnScreen"/>; in the gyro and steering-wheel modes steering comes from the pointer.
 /// The gyro mode steers only while the HUD says the pointer grips it (<see cref="SetTiltGrip"/>:
@@ -14,11 +14,16 @@ namespace SkyRamp.Platform.Vehicles;
 /// </summary>
 public static class VehicleInput
 {
-    public const float StickDeadZone = 0.15f;
     public const float TriggerDeadZone = 0.05f;
 
-    /// <summary>A stick's steer past its dead zone is raised to this power: fine near the centre, full at the stop.</summary>
+    /// <summary>
+    /// A stick's steer past its dead zone is raised to this power at sensitivity 1: fine near the
+    /// centre, full at the stop. Sensitivity divides it, so the stop still gives full lock.
+    /// </summary>
     public const float StickSteerCurve = 1.6f;
+
+    /// <summary>The response curve's power at a steering sensitivity: lower answers sooner off centre.</summary>
+    public static float StickCurve(float sensitivity) => StickSteerCurve / Math.Max(0.1f, sensitivity);
 
     private static readonly WeakReference<World?> BoundWorld = new(null);
     private static long _frame = -1;
@@ -28,6 +33,7 @@ public static class VehicleInput
     private static float _screenSteer;
     private static bool _screenHandbrake;
     private static bool _tiltGrip;
+    private static DriveActions _keysOrPad;
 
     /// <summary>The on-screen wheel of <see cref="ControlMode.SteeringWheel"/>.</summary>
     public static SteeringWheelControl Wheel { get; } = new();
@@ -57,6 +63,13 @@ public static class VehicleInput
         _tiltGrip = held;
     }
 
+    /// <summary>This frame's driving actions from the keyboard and the gamepad alone, without the on-screen controls.</summary>
+    public static DriveActions KeysOrPad(World world)
+    {
+        Read(world);
+        return _keysOrPad;
+    }
+
     public static void ClearOnScreen()
     {
         _screenThrottle = _screenBrake = _screenSteer = 0f;
@@ -81,10 +94,9 @@ public static class VehicleInput
     private static DriveActions Sample(World world)
     {
         var input = world.Input;
-        var keyThrottle = input.IsDown(Key.Up) || input.IsDown(Key.W) ? 1f : 0f;
-        var keyBrake = input.IsDown(Key.Down) || input.IsDown(Key.S) ? 1f : 0f;
-        var keySteer = (input.IsDown(Key.Right) || input.IsDown(Key.D) ? 1f : 0f)
-            - (input.IsDown(Key.Left) || input.IsDown(Key.A) ? 1f : 0f);
+        var keyThrottle = input.IsDown(DriveAction.Throttle) ? 1f : 0f;
+        var keyBrake = input.IsDown(DriveAction.Brake) ? 1f : 0f;
+        var keySteer = (input.IsDown(DriveAction.SteerRight) ? 1f : 0f) - (input.IsDown(DriveAction.SteerLeft) ? 1f : 0f);
         var padThrottle = 0f;
         var padBrake = 0f;
         var padSteer = 0f;
@@ -92,9 +104,12 @@ public static class VehicleInput
         {
             padThrottle = DeadZone(input.GamepadRightTrigger, TriggerDeadZone);
             padBrake = DeadZone(input.GamepadLeftTrigger, TriggerDeadZone);
-            var stick = DeadZone(input.GamepadLeftStick.X, StickDeadZone);
-            padSteer = MathF.CopySign(MathF.Pow(MathF.Abs(stick), StickSteerCurve), stick);
+            var stick = DeadZone(input.GamepadLeftStick.X, input.Tuning.PadDeadZone);
+            padSteer = MathF.CopySign(MathF.Pow(MathF.Abs(stick), StickCurve(input.Tuning.SteerSensitivity)), stick);
         }
+        var keyHandbrake = input.IsDown(DriveAction.Handbrake) || input.IsDown(PadButton.Confirm);
+        _keysOrPad = new DriveActions(Math.Max(keyThrottle, padThrottle), Math.Max(keyBrake, padBrake),
+            Math.Clamp(keySteer + padSteer, -1f, 1f), keyHandbrake, false);
         var screenSteer = MobileControls.Mode switch
         {
             ControlMode.Gyro => TiltSteer(world),
@@ -108,8 +123,8 @@ public static class VehicleInput
             Math.Max(keyThrottle, Math.Max(padThrottle, _screenThrottle)),
             Math.Max(keyBrake, Math.Max(padBrake, _screenBrake)),
             Math.Clamp(keySteer + padSteer + screenSteer, -1f, 1f),
-            input.IsDown(Key.Space) || input.IsDown(PadButton.Confirm) || _screenHandbrake,
-            input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(PadButton.Start),
+            keyHandbrake || _screenHandbrake,
+            input.WasPressed(Key.Escape) || input.WasPressed(DriveAction.Pause) || input.WasPressed(PadButton.Start) || input.WasPressed(PadButton.Back),
             digital);
     }
 
@@ -133,6 +148,7 @@ public static class VehicleInput
         BoundWorld.SetTarget(world);
         _frame = -1;
         _current = default;
+        _keysOrPad = default;
         ClearOnScreen();
     }
 

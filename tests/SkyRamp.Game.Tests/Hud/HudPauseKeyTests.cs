@@ -36,18 +36,45 @@ public sealed class HudPauseKeyTests : IDisposable
         Assert.Equal(shown + 2, _run.World.Ads.InterstitialsShown);
     }
 
-    [Fact]
-    public void PauseKey_WhilePaused_DoesNotPauseAgain()
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(Key.P, null)]
+    [InlineData(null, PadButton.Start)]
+    [InlineData(null, PadButton.Back)]
+    public void PauseAction_PausesAndOnThePausePanelResumes_WithoutAnotherCard(Key? key, PadButton? pad)
     {
         _run.Start();
-        _run.Tap(Key.Escape);
+        Press(key, pad);
         _run.WaitOutCard();
+        Assert.True(_run.Panels["pausePanel"].ActiveSelf);
         var shown = _run.World.Ads.InterstitialsShown;
 
-        _run.Tap(Key.Escape);
+        Press(key, pad);
 
+        Assert.False(_run.Panels["pausePanel"].ActiveSelf);
+        Assert.Equal(1f, _run.World.Time.TimeScale);
         Assert.Equal(shown, _run.World.Ads.InterstitialsShown);
-        Assert.False(_run.World.Ads.IsShowingCard);
+    }
+
+    [Fact]
+    public void LosingTheWindowFocus_Pauses_AndTheRunStaysPausedWhenItComesBack()
+    {
+        _run.Start();
+        _run.World.Input.SetScriptedFocusLost(true);
+        _run.Game.RunFrames(1);
+        _run.WaitOutCard();
+        Assert.True(_run.Panels["pausePanel"].ActiveSelf);
+        Assert.Equal(0f, _run.World.Time.TimeScale);
+
+        _run.World.Input.SetScriptedFocusLost(false);
+        _run.Game.RunFrames(30);
+        Assert.True(_run.Panels["pausePanel"].ActiveSelf);
+
+        // Back in the window and resumed, the run goes on: only a loss of focus pauses.
+        _run.Manager.Resume();
+        _run.Game.RunFrames(30);
+        Assert.False(_run.Panels["pausePanel"].ActiveSelf);
+        Assert.Equal(1f, _run.World.Time.TimeScale);
     }
 
     [Fact]
@@ -80,6 +107,19 @@ public sealed class HudPauseKeyTests : IDisposable
         Assert.True(_run.Panels[panel].ActiveSelf);
         Assert.False(_run.Panels["pausePanel"].ActiveSelf);
         Assert.Equal(1f, _run.World.Time.TimeScale);
+    }
+
+    private void Press(Key? key, PadButton? pad)
+    {
+        if (key is { } k)
+        {
+            _run.Tap(k);
+            return;
+        }
+        _run.World.Input.SetPadButton(pad!.Value, true);
+        _run.Game.RunFrames(1);
+        _run.World.Input.SetPadButton(pad.Value, false);
+        _run.Game.RunFrames(1);
     }
 
     public void Dispose() => _run.Dispose();

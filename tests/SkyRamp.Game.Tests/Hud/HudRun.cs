@@ -15,7 +15,7 @@ namespace SkyRamp.Game.Tests.Hud;
 /// A level run wired as the gameplay scene wires its HUD, built in code at 1280×720 (one reference
 /// pixel to one screen pixel): the level-run manager with one level and a car that floats without
 /// gravity, its five panels, the objective popup, and the HUD's readouts, on-screen controls of the
-/// three modes (the pedals shared by touch and wheel) and pause key. Interstitials are not paced,
+/// three modes (the pedals shared by touch and wheel) in the group that fades them, and pause key. Interstitials are not paced,
 /// so every one the run asks for shows.
 /// </summary>
 internal sealed class HudRun : IDisposable
@@ -62,6 +62,9 @@ internal sealed class HudRun : IDisposable
     public HudTiltGauge TiltGauge { get; private set; } = null!;
 
     public HudControls OnScreen { get; private set; } = null!;
+
+    /// <summary>What fades the on-screen controls while keys or a pad drive; they all sit in its group.</summary>
+    public HudControlsFade Fade { get; private set; } = null!;
 
     /// <summary>The lit look of the GAS pedal, shown while it is latched.</summary>
     public SceneObject ThrottleLatched { get; private set; } = null!;
@@ -152,24 +155,29 @@ internal sealed class HudRun : IDisposable
         ClockFraction = Child(Hud, "ClockFraction").AddBehaviour<Text>();
         Speed = Child(Hud, "Speed").AddBehaviour<Text>();
         Level = Child(Hud, "Level").AddBehaviour<Text>();
+        var group = Child(Hud, "OnScreenControls");
+        group.AddBehaviour<UiGroup>();
+        Fade = group.AddBehaviour<HudControlsFade>();
         // The touch controls sit where a player's thumbs are; the tilt gauge and the wheel take their own places.
         var steerLeft = Control("SteerLeft", new Vector2(0f, 1f), new Vector2(32f, -32f), new Vector2(136f, 136f));
         var steerRight = Control("SteerRight", new Vector2(0f, 1f), new Vector2(184f, -32f), new Vector2(136f, 136f));
         var throttle = Control("Throttle", Vector2.One, new Vector2(-32f, -32f), new Vector2(116f, 188f));
         var brake = Control("Brake", Vector2.One, new Vector2(-164f, -32f), new Vector2(116f, 148f));
-        var tilt = Place(Child(Hud, "TiltGauge"), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(440f, 96f));
+        var tilt = Place(Child(group, "TiltGauge"), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(440f, 96f));
         Controls["TiltGauge"] = tilt;
         TiltKnob = Child(tilt, "Knob").AddBehaviour<UiRect>();
         TiltKnob.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
         TiltKnob.SceneObject.AddBehaviour<Image>().RaycastTarget = false;
         TiltGauge = tilt.AddBehaviour<HudTiltGauge>();
         TiltGauge.knob = TiltKnob;
-        var wheel = Place(Child(Hud, "Wheel"), new Vector2(0f, 1f), new Vector2(36f, -28f), new Vector2(WheelSize, WheelSize));
+        var wheel = Place(Child(group, "Wheel"), new Vector2(0f, 1f), new Vector2(36f, -28f), new Vector2(WheelSize, WheelSize));
         Controls["Wheel"] = wheel;
         wheel.AddBehaviour<Image>();
         WheelNotch = Child(wheel, "Notch").AddBehaviour<UiRect>();
         WheelNotch.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -WheelSize * 0.45f), new Vector2(20f, 20f));
-        wheel.AddBehaviour<HudWheel>().turning = [WheelNotch];
+        var hudWheel = wheel.AddBehaviour<HudWheel>();
+        hudWheel.turning = [WheelNotch];
+        hudWheel.fade = Fade;
 
         foreach (var name in new[] { "pausePanel", "levelCompletePanel", "levelFailPanel", "rewardedPanel", "rateusPanel", "ObjectivePopup" })
         {
@@ -230,7 +238,7 @@ internal sealed class HudRun : IDisposable
 
     private Button Control(string name, Vector2 corner, Vector2 offset, Vector2 size)
     {
-        var obj = Place(Child(Hud, name), corner, offset, size);
+        var obj = Place(Child(Fade.SceneObject, name), corner, offset, size);
         obj.AddBehaviour<Image>();
         Controls[name] = obj;
         return obj.AddBehaviour<Button>();

@@ -47,6 +47,27 @@ public sealed class AudioClipTests
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.Parse(bytes, "Sounds/T", "t.wav"));
         Assert.True(e.Message.Contains(message, StringComparison.Ordinal), $"{what}: {e.Message}");
     }
+
+    [Theory]
+    [InlineData(1, 8000, false)]
+    [InlineData(2, 22050, true)]
+    public void ReadLayout_SeeksToTheSamples_AndAgreesWithTheWholeRead(int channels, int rate, bool otherChunkFirst)
+    {
+        var bytes = TestWav.Build(new short[1200], channels, rate, otherChunkFirst: otherChunkFirst);
+
+        var layout = WavReader.ReadLayout(new MemoryStream(bytes));
+
+        var clip = AudioClip.Parse(bytes, "Music/T", "t.wav");
+        Assert.Equal((clip.SampleRate, clip.Channels, clip.FrameCount), (layout.SampleRate, layout.Channels, (int)(layout.DataBytes / (2 * channels))));
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ReadLayout_BrokenFile_SaysWhatIsWrongAsTheWholeReadDoes(string what, byte[] bytes, string message)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => WavReader.ReadLayout(new MemoryStream(bytes)));
+        Assert.True(e.Message.Contains(message, StringComparison.Ordinal), $"{what}: {e.Message}");
+    }
 }
 
 [Collection("World")]

@@ -49,6 +49,27 @@ public sealed class AudioDeviceTests : IDisposable
     }
 
     [Fact]
+    public void EffectsAndMusicVolumes_EachScaleTheirOwnSounds_UnderTheMaster()
+    {
+        var source = MakeSource("Engine");
+        source.Volume = 0.8f;
+        source.Play();
+        _f.WriteSound("Music/Menu", TestWav.Mono(2f));
+        _f.World.Audio.Music.Play(_f.World.Assets.Load<MusicTrack>("Music/Menu")!, "Menu");
+        _f.RunFrames(90);
+        var (voice, stream) = (Assert.Single(_device.Voices), Assert.Single(_device.Streams));
+
+        _f.World.Audio.EffectsVolume = 0.5f;
+        Assert.Equal(0.4f, voice.Volume, 1e-6f); // at once
+        _f.World.Audio.MusicVolume = 0.25f;
+        _f.World.Audio.MasterVolume = 0.5f;
+        _f.RunFrames(1);
+
+        Assert.Equal(0.2f, voice.Volume, 1e-6f);
+        Assert.Equal(0.125f, stream.Volume, 1e-6f);
+    }
+
+    [Fact]
     public void Loop_GetsAStreamedVoiceFedEachFrame_AndALaterOneShotPlayGetsASoundAgain()
     {
         var source = MakeSource("Engine");

@@ -1,3 +1,4 @@
+using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Audio;
 
 namespace SkyRamp.Platform.Tests.Audio;
@@ -6,6 +7,9 @@ namespace SkyRamp.Platform.Tests.Audio;
 internal sealed class FakeAudioDevice : IAudioDevice
 {
     public List<FakeVoice> Voices { get; } = new();
+
+    /// <summary>The music streams made, in order.</summary>
+    public List<FakeVoice> Streams { get; } = new();
 
     /// <summary>When false the device cannot play any clip, as Raylib with a broken file.</summary>
     public bool CanPlay { get; set; } = true;
@@ -23,12 +27,23 @@ internal sealed class FakeAudioDevice : IAudioDevice
         return voice;
     }
 
+    public IVoice? CreateStream(MusicTrack track)
+    {
+        if (!CanPlay)
+        {
+            return null;
+        }
+        var voice = new FakeVoice(track, looping: true);
+        Streams.Add(voice);
+        return voice;
+    }
+
     public void Dispose() => Disposed = true;
 }
 
-internal sealed class FakeVoice(AudioClip clip, bool looping) : IVoice
+internal sealed class FakeVoice(Asset sound, bool looping) : IVoice
 {
-    public AudioClip Clip { get; } = clip;
+    public Asset Sound { get; } = sound;
 
     public bool Looping { get; } = looping;
 

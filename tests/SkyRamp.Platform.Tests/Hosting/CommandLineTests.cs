@@ -13,9 +13,9 @@ public class CommandLineTests
             ["--data-dir", "/tmp/d", "--scene", "GamePlayScene", "--level", "3", "--vehicle", "0", "--world", "2"],
             new LaunchOptions { DataDir = "/tmp/d", Scene = "GamePlayScene", Level = 3, Vehicle = 0, World = 2 }
         },
-        { ["--size", "1920x1080", "--fullscreen", "--no-ads"], new LaunchOptions { Width = 1920, Height = 1080, Fullscreen = true, NoAds = true } },
-        { ["--size=320x240"], new LaunchOptions { Width = 320, Height = 240 } },
-        { ["--size", "7680X4320"], new LaunchOptions { Width = 7680, Height = 4320 } },
+        { ["--size", "1920x1080", "--fullscreen", "--no-ads"], new LaunchOptions { Width = 1920, Height = 1080, SizeGiven = true, Fullscreen = true, NoAds = true } },
+        { ["--size=320x240"], new LaunchOptions { Width = 320, Height = 240, SizeGiven = true } },
+        { ["--size", "7680X4320"], new LaunchOptions { Width = 7680, Height = 4320, SizeGiven = true } },
         { ["--script=my run.txt", "--level=12"], new LaunchOptions { ScriptPath = "my run.txt", Level = 12 } },
         // The = form is how to give a value that looks like an option.
         { ["--data-dir=--odd"], new LaunchOptions { DataDir = "--odd" } },

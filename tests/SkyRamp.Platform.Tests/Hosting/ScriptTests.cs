@@ -26,6 +26,10 @@ public class ScriptTests
             "autopilot keyboard 0.3 0.12",
             "expect pref coins 120",
             "expect text Title Level 1",
+            "pad B",
+            "pad Down 0.5",
+            "focus lost",
+            "expect focus Resume",
             "screenshot shots/menu.png",
             "   quit   ",
         ];
@@ -46,8 +50,12 @@ public class ScriptTests
             new AutopilotCommand(12, "autopilot keyboard 0.3 0.12", true, true, 0.3f, 0.12f),
             new ExpectCommand(13, "expect pref coins 120", new ScriptCondition(ConditionKind.Pref, "coins", "120")),
             new ExpectCommand(14, "expect text Title Level 1", new ScriptCondition(ConditionKind.Text, "Title", "Level 1")),
-            new ScreenshotCommand(15, "screenshot shots/menu.png", "shots/menu.png"),
-            new QuitCommand(16, "quit"),
+            new PadCommand(15, "pad B", PadButton.Back, Script.PadTapSeconds),
+            new PadCommand(16, "pad Down 0.5", PadButton.Down, 0.5f),
+            new FocusCommand(17, "focus lost", true),
+            new ExpectCommand(18, "expect focus Resume", new ScriptCondition(ConditionKind.Focus, "Resume")),
+            new ScreenshotCommand(19, "screenshot shots/menu.png", "shots/menu.png"),
+            new QuitCommand(20, "quit"),
         ];
         Assert.Equal(expected, commands);
     }
@@ -81,7 +89,7 @@ public class ScriptTests
 
     [Theory]
     [InlineData("key Foo 2", "unknown key 'Foo'")]
-    [InlineData("press 3", "unknown key '3'")]
+    [InlineData("press 30", "unknown key '30'")]
     [InlineData("jump 3", "unknown command 'jump'")]
     [InlineData("Wait 1", "unknown command 'Wait'")]
     [InlineData("wait", "usage: wait SECONDS")]
@@ -105,8 +113,14 @@ public class ScriptTests
     [InlineData("autopilot keyboard soon", "bad reaction 'soon' (0 to 1 s)")]
     [InlineData("autopilot keyboard 0.2 0", "bad shortest press '0' (over 0 to 1 s)")]
     [InlineData("autopilot keyboard 0.2 NaN", "bad shortest press 'NaN' (over 0 to 1 s)")]
-    [InlineData("expect visible pausePanel", "unknown condition 'visible' (active, inactive, scene, pref, event, text)")]
-    [InlineData("expect active", "usage: expect active|inactive|scene|event NAME, or expect pref|text NAME VALUE")]
+    [InlineData("expect visible pausePanel", "unknown condition 'visible' (active, inactive, scene, pref, event, text, focus)")]
+    [InlineData("expect active", "usage: expect active|inactive|scene|event|focus NAME, or expect pref|text NAME VALUE")]
+    [InlineData("pad", "usage: pad BUTTON [SECONDS]")]
+    [InlineData("pad X", "unknown pad button 'X' (Up Down Left Right A B Y Start Select)")]
+    [InlineData("pad 3", "unknown pad button '3' (Up Down Left Right A B Y Start Select)")]
+    [InlineData("pad A soon", "bad seconds 'soon'")]
+    [InlineData("focus", "usage: focus lost|back")]
+    [InlineData("focus gone", "usage: focus lost|back")]
     [InlineData("expect active a b", "usage: active NAME")]
     [InlineData("expect text Title", "usage: text NAME VALUE")]
     [InlineData("wait-until active pausePanel", "usage: wait-until CONDITION TIMEOUT_SECONDS")]

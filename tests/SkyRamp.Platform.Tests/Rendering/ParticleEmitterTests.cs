@@ -25,6 +25,33 @@ public sealed class ParticleEmitterTests : IDisposable
         return emitter;
     }
 
+    [Theory]
+    [InlineData(RenderQuality.High, 120, 120)]
+    [InlineData(RenderQuality.Medium, 72, 72)]
+    [InlineData(RenderQuality.Low, 36, 36)]
+    public void Quality_ThinsFountainsAndBursts_AndOutlastsASceneReset(RenderQuality quality, int fountain, int burst)
+    {
+        World.RenderSettings.Quality = quality;
+        World.RenderSettings.Reset();
+        var stream = Emitter(p =>
+        {
+            p.Rate = 120f;
+            p.Lifetime = 100f;
+        });
+        var bang = Emitter(p =>
+        {
+            p.Mode = EmitterMode.Burst;
+            p.BurstCount = 120;
+            p.Lifetime = 100f;
+        });
+
+        _fx.RunFrames(60);
+
+        Assert.InRange(stream.ParticleCount, fountain - 1, fountain + 1);
+        Assert.Equal(burst, bang.ParticleCount);
+        Assert.Equal(quality, World.RenderSettings.Quality);
+    }
+
     [Fact]
     public void Fountain_EmitsAtItsRateInGameTime()
     {

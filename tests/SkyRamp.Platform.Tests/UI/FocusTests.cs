@@ -86,7 +86,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void Focus_SkipsCoveredButtons_AndIsLostWhenItsButtonHidesOrThePointerPresses()
+    public void Focus_SkipsCoveredButtons_MovesOnWhenItsButtonHides_AndIsLostWhenThePointerPresses()
     {
         using var w = new UiWorld();
         var b = Grid(w);
@@ -94,9 +94,10 @@ public class FocusTests
         w.Tap(Key.Tab, shift: true);
         Assert.Equal("C", w.Ui.Focused?.Name);
 
+        // The keys' player carries on from the first usable button, as on a screen that replaced another.
         b["C"].SceneObject.SetActive(false);
         w.RunFrames(1);
-        Assert.Null(w.Ui.Focused);
+        Assert.Equal("A", w.Ui.Focused?.Name);
 
         w.Tap(Key.Tab);
         w.PointerClick(new Vector2(1200f, 700f));

@@ -97,6 +97,30 @@ public sealed class VehicleInputTests : IDisposable
         Assert.Equal(new DriveActions(0f, 0f, 1f, false, false, SteerIsDigital: true), keysOnly);
     }
 
+    [Theory]
+    [InlineData("key", true)]
+    [InlineData("handbrake key", true)]
+    [InlineData("pad trigger", true)]
+    [InlineData("pad stick", true)]
+    [InlineData("on-screen pedal", false)]
+    [InlineData("pause key", false)]
+    public void KeysOrPad_AreTheKeyboardAndPadDriving_NotTheOnScreenControls(string source, bool expected)
+    {
+        Input.GamepadConnected = true;
+        switch (source)
+        {
+            case "key": Input.SetScriptedKey(Key.A, true); break;
+            case "handbrake key": Input.SetScriptedKey(Key.Space, true); break;
+            case "pad trigger": Input.GamepadRightTrigger = 0.5f; break;
+            case "pad stick": Input.GamepadLeftStick = new Vector2(0.6f, 0f); break;
+            case "on-screen pedal": VehicleInput.SetOnScreen(1f, 0f, 1f); break;
+            case "pause key": Input.SetScriptedKey(Key.Escape, true); break;
+        }
+        Frame();
+
+        Assert.Equal(expected, VehicleInput.KeysOrPad(_fx.World).AnyDriving);
+    }
+
     [Fact]
     public void Actions_AreSampledOnceAFrame()
     {

@@ -61,6 +61,8 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this, options.ContentRoot);
         Prefs = new PreferencesStore(options.DataDir, Log);
         Prefs.Load();
+        Input.Bindings.Load(Prefs, Log);
+        Input.Tuning.Load(Prefs, Log);
         Settings = GameSettings.Load(options.ContentRoot, Log);
         ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
         _current = this;
@@ -92,6 +94,9 @@ public sealed partial class World : IDisposable
     public AssetLoader Assets { get; }
 
     public GameSettings Settings { get; }
+
+    /// <summary>The window the game asks for; the window host applies it, headless runs keep it.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>The modules the host composed this world with; each declares its own accessor.</summary>
     public WorldModules Modules { get; } = new();
