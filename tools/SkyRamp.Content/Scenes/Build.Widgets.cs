@@ -117,4 +117,27 @@ public static partial class Build
         kids.AddRange(children ?? []);
         return Obj(name, [.. behaviours], kids, id: id, active: active);
     }
+
+    /// <summary>Marks a button as its screen's way back: Escape and the pad's B press it. With
+    /// <paramref name="focus"/>, it also takes the keyboard and pad focus when it comes into view.</summary>
+    public static JsonObject WayBack(JsonObject o, bool focus = false)
+    {
+        foreach (var behaviour in o["behaviours"]?.AsArray() ?? [])
+        {
+            if ((string?)behaviour!["type"] != typeof(UiButton).Name)
+            {
+                continue;
+            }
+            if (behaviour["fields"] is not JsonObject fields)
+            {
+                behaviour["fields"] = fields = [];
+            }
+            fields["cancel"] = true;
+            if (focus)
+            {
+                fields["autoFocus"] = true;
+            }
+        }
+        return o;
+    }
 }

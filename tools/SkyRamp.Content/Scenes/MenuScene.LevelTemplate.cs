@@ -65,7 +65,7 @@ public static partial class MenuScene
             WatchButton(),
             Obj("Locked", [Spread(0, 0, 1, 0.5, 8, 8, 8, 0), Image("#0B122666", raycast: false)], [LockIcon(Rect(0, -12, 48, 48))],
                 id: "lock", active: false),
-            SelectedRing(id: "selected", radius: 22),
+            SelectedRing(paths, id: "selected", radius: 22),
         ], id: "LevelTemplate");
     }
 

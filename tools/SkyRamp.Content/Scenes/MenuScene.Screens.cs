@@ -4,6 +4,7 @@ using SkyRamp.Game.Menu;
 using SkyRamp.Game.UI;
 using static SkyRamp.Content.Scenes.Build;
 using static SkyRamp.Content.Scenes.Palette;
+using BackAction = SkyRamp.Platform.UI.BackAction;
 using Slider = SkyRamp.Platform.UI.Slider;
 using UiButton = SkyRamp.Platform.UI.Button;
 
@@ -54,7 +55,7 @@ public static partial class MenuScene
     }
 
     private static JsonObject SettingsBar() =>
-        Obj("Settings",
+        Obj("SettingsBar",
             [Rect(0, -24, 774, 84, anchor: (0.5, 1), pivot: (0.5, 1)), Image(Palette.Panel, radius: 24, border: Edge, borderWidth: 2, shadow: 18)],
         [
             Label("VolumeName", "Volume", Pinned(28, 0, 100, 84), size: 21, color: Soft, align: "Left"),
@@ -68,9 +69,10 @@ public static partial class MenuScene
             ControlModes(),
         ]);
 
+    private static JsonObject SmallButtonRect(int x) => Rect(x, 386, 208, 56, anchor: (0.5, 0), pivot: (0.5, 0));
+
     private static JsonObject SmallButton(string handler, string caption, int x) =>
-        Button(handler, caption, Rect(x, 386, 208, 56, anchor: (0.5, 0), pivot: (0.5, 0)), [Handler(Nav, handler)],
-            color: Quiet, textColor: Soft, size: 22, radius: 16);
+        Button(handler, caption, SmallButtonRect(x), [Handler(Nav, handler)], color: Quiet, textColor: Soft, size: 22, radius: 16);
 
     private static JsonObject MainMenu() =>
         Screen(UIScreens.MAIN_MENU,
@@ -79,11 +81,27 @@ public static partial class MenuScene
             .. ConsentScene.TitleBlock(52, Shadow),
             Button(nameof(MainUIHandler.Play), "PLAY", Rect(0, 262, 340, 96, anchor: (0.5, 0), pivot: (0.5, 0)),
                 [Handler(Nav, nameof(MainUIHandler.Play))], color: Gold, textColor: Ink, size: 38, radius: 26),
-            SmallButton(nameof(MainUIHandler.RateUS), "Rate Us", -226),
-            SmallButton(nameof(MainUIHandler.MoreGame), "More Games", 0),
-            SmallButton(nameof(MainUIHandler.ExitGame), "Exit", 226),
+            SettingsScreen.OpenButton(SmallButtonRect(-339), color: Quiet, textColor: Soft, size: 22, radius: 16),
+            SmallButton(nameof(MainUIHandler.RateUS), "Rate Us", -113),
+            SmallButton(nameof(MainUIHandler.MoreGame), "More Games", 113),
+            SmallButton(nameof(MainUIHandler.ExitGame), "Exit", 339),
             SettingsBar(),
-        ]);
+            QuitPanel(),
+        ], behaviours: [B<BackAction>(("onBack", Arr(Handler(Nav, nameof(MainUIHandler.AskQuit)))))]);
+
+    /// <summary>What Escape on the main menu opens: the game closes only on a second, deliberate choice.</summary>
+    private static JsonObject QuitPanel() =>
+        Obj("quitPanel", [Stretch(0), Image("#0B1226B3")],
+        [
+            Obj("Card", [Centred(0, 0, 480, 240), Image(Palette.Panel, radius: 24, border: Edge, borderWidth: 2, shadow: 18)],
+            [
+                Label("Question", "Quit SkyRamp?", Rect(0, 34, 420, 60, anchor: (0.5, 0), pivot: (0.5, 0)), size: 36, bold: true),
+                Button(nameof(MainUIHandler.Quit), "Quit", Rect(-112, -36, 200, 64, anchor: (0.5, 1), pivot: (0.5, 1)),
+                    [Handler(Nav, nameof(MainUIHandler.Quit))], color: Quiet, textColor: Soft, size: 24),
+                WayBack(Button(nameof(MainUIHandler.Stay), "Stay", Rect(112, -36, 200, 64, anchor: (0.5, 1), pivot: (0.5, 1)),
+                    [Handler(Nav, nameof(MainUIHandler.Stay))], color: Accent, size: 24), focus: true),
+            ]),
+        ], id: "menu_quitPanel", active: false);
 
     // --- mode screen
 
@@ -97,7 +115,7 @@ public static partial class MenuScene
                 Picture(paths, Pinned(16, 16, 388, 218), name, picturePath),
                 Label("Title", title, Pinned(24, 250, 372, 44), size: 32, bold: true, align: "Left"),
                 Label("Blurb", blurb, Pinned(24, 298, 372, 56), size: 19, color: BodyColor, align: "TopLeft"),
-                SelectedRing(id: mark),
+                SelectedRing(paths, id: mark),
             ]);
     }
 
@@ -170,7 +188,7 @@ public static partial class MenuScene
                 Label("Title", title, Pinned(24, 222, 324, 44), size: 30, bold: true, align: "Left"),
                 Label("Blurb", blurb, Pinned(24, 268, 324, 60), size: 19, color: BodyColor, align: "TopLeft"),
                 Obj("Locked", [Stretch(0), Image("#0B1226B3", radius: 24, raycast: false)], lockChildren, id: locked, active: false),
-                SelectedRing(id: mark),
+                SelectedRing(paths, id: mark),
             ]);
     }
 

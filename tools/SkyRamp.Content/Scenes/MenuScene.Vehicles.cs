@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
 using static SkyRamp.Content.Scenes.Build;
 using static SkyRamp.Content.Scenes.Palette;
+using UiText = SkyRamp.Platform.UI.Text;
 
 namespace SkyRamp.Content.Scenes;
 
@@ -34,13 +36,20 @@ public static partial class MenuScene
             var (name, field, colour) = Stats[i];
             var fillId = $"menu_stat{name}";
             fills.Add((field, Ref(fillId)));
-            var y = 70 + i * 50;
+            var y = 112 + i * 50;
             rows.Add(Label($"{name}Name", name, Pinned(24, y, 292, 26), size: 19, color: Soft, align: "Left"));
             rows.Add(Obj($"{name}Track", [Pinned(24, y + 30, 292, 12), Image("#FFFFFF1F", radius: 6)],
                 [Obj("Fill", [Stretch(0), Image(colour, radius: 6, fill: 0.5)], id: fillId)]));
         }
-        var card = Obj("Stats", [Pinned(48, 144, 340, 282), Image(Card, radius: 24, border: Edge, borderWidth: 2, shadow: 18)],
-            [Label("Heading", "Stats", Pinned(24, 18, 292, 36), size: 24, bold: true, align: "Left"), .. rows]);
+        var card = Obj("Stats", [Pinned(48, 144, 340, 324), Image(Card, radius: 24, border: Edge, borderWidth: 2, shadow: 18)],
+        [
+            Obj("VehicleName", [Pinned(24, 14, 292, 44), Text(VehicleNames.Name(0), size: 32, bold: true, align: "Left", wrap: false)],
+                id: "menu_vehicleName"),
+            Obj("VehicleBlurb", [Pinned(24, 58, 292, 46), Text("", size: 16, color: BodyColor, align: "TopLeft")], id: "menu_vehicleBlurb"),
+            .. rows,
+        ]);
+        fills.Add(("vehicleName", Ref("menu_vehicleName")));
+        fills.Add(("vehicleBlurb", Ref("menu_vehicleBlurb")));
         return (card, fills);
     }
 
@@ -70,7 +79,7 @@ public static partial class MenuScene
         ], id: Carousel);
     }
 
-    private static JsonObject SkinPanelScreen()
+    private static JsonObject SkinPanelScreen(ContentPaths paths)
     {
         JsonNode[] close =
         [
@@ -78,13 +87,25 @@ public static partial class MenuScene
         ];
         return Obj("SKIN_PANEL",
         [
-            Stretch(0), B<SkinSelection>(("characterSelectionKiv", Ref(Carousel)), ("selectButton", Ref("menu_skinSelect"))),
+            Stretch(0),
+            B<SkinSelection>(("characterSelectionKiv", Ref(Carousel)), ("selectButton", Ref("menu_skinSelect")),
+                ("paintName", Ref("menu_paintName")), ("paintCount", Ref("menu_paintCount")), ("pickedMark", Ref("menu_paintPicked"))),
         ],
         [
-            Obj("PaintCard", [Pinned(48, 144, 340, 124), Image(Card, radius: 24, border: Edge, borderWidth: 2, shadow: 18)],
+            Obj("PaintCard", [Pinned(48, 144, 340, 178), Image(Card, radius: 24, border: Edge, borderWidth: 2, shadow: 18)],
             [
-                Label("Heading", "Paint", Pinned(24, 18, 292, 36), size: 24, bold: true, align: "Left"),
-                Label("Hint", "Step through this car's paints, then pick one.", Pinned(24, 62, 292, 70), size: 19, color: BodyColor,
+                Label("Heading", "Paint", Pinned(24, 18, 190, 36), size: 24, bold: true, align: "Left"),
+                Obj("PaintCount",
+                    [Pinned(216, 18, 100, 36), Text($"1 / {VehicleNames.PaintNames(0).Count}", size: 22, bold: true, color: Gold, align: "Right", wrap: false)],
+                    id: "menu_paintCount"),
+                Obj("PaintName",
+                [
+                    Pinned(24, 60, 196, 44),
+                    B<UiText>(("text", VehicleNames.PaintName(0, 0)), ("fontSize", 30), ("bold", true), ("alignment", "Left"), ("wrap", false),
+                        ("bestFit", true), ("minFontSize", 20)),
+                ], id: "menu_paintName"),
+                PickedMark(paths),
+                Label("Hint", "Step through this car's paints, then pick one.", Pinned(24, 112, 292, 56), size: 17, color: BodyColor,
                     align: "TopLeft"),
             ]),
             Arrow("Previous", "<", -200, [Handler(SkinPanel, nameof(SkinSelection.PreviousButton))]),
@@ -95,7 +116,15 @@ public static partial class MenuScene
         ], id: SkinPanel, active: false);
     }
 
-    private static JsonObject VehicleScreen() =>
+    /// <summary>Beside the paint's name while it is the one the car wears: the tick badge of every picked tile.</summary>
+    private static JsonObject PickedMark(ContentPaths paths) =>
+        Obj("Picked", [Pinned(224, 66, 96, 32), Image("#FFC93C26", radius: 16, raycast: false)],
+        [
+            CheckBadge(paths, size: 24, rect: Rect(12, 0, 24, 24, anchor: (0, 0.5), pivot: (0, 0.5))),
+            Label("Caption", "PICKED", Rect(-10, 0, 56, 32, anchor: (1, 0.5), pivot: (1, 0.5)), size: 13, bold: true, color: Gold, align: "Right"),
+        ], id: "menu_paintPicked", active: false);
+
+    private static JsonObject VehicleScreen(ContentPaths paths) =>
         Screen(UIScreens.CHARACTER_SLECTION,
         [
             Obj("Heading", [Pinned(48, 28, 420, 100), Image(Card, radius: 24, border: Edge, borderWidth: 2, shadow: 18)],
@@ -104,6 +133,6 @@ public static partial class MenuScene
                 Label("Subtitle", "Every car handles its own way.", Pinned(24, 60, 372, 28), size: 19, color: BodyColor, align: "Left"),
             ]),
             CarouselPanel(),
-            SkinPanelScreen(),
+            SkinPanelScreen(paths),
         ], backdrop: false, behaviours: [B<PanelToggle>()]);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.UI;
 using SkyRamp.Platform.Rendering;
@@ -43,14 +44,18 @@ public static partial class MenuScene
     public static List<JsonNode> Objects(ContentPaths paths)
     {
         var canvas = Obj("MenuCanvas", [B<Canvas>()],
-            [MainMenu(), ModeScreen(paths), LevelScreen(paths), VehicleScreen(), WorldScreen(paths), LoadingScreen()]);
+            [
+                MainMenu(), ModeScreen(paths), LevelScreen(paths), VehicleScreen(paths), WorldScreen(paths), LoadingScreen(),
+                SettingsScreen.Panel("menu_volume"),
+            ]);
         var consent = Obj("ConsentUI", [B<Canvas>(("sortOrder", 5))],
         [
             Obj("ConsentBackground", id: "background"),
             ConsentScene.TermsPanel(paths),
             ConsentScene.PrivacyButton(),
         ]);
-        return [.. Showroom(), canvas, Navigator(), consent, ConsentScene.ConsentManager()];
+        var music = Obj("Music", [B<SceneMusic>(("track", Asset("Music/Menu")), ("title", "Menu"))]);
+        return [.. Showroom(), canvas, Navigator(), consent, ConsentScene.ConsentManager(), music];
     }
 
     /// <summary>The files the menu brings: the level button template and the display stand's materials.</summary>
@@ -70,7 +75,7 @@ public static partial class MenuScene
         return Obj("MenuNavigator",
         [
             B<MainUIHandler>(("mainUIModel", screens), ("onStartUIScreen", nameof(UIScreens.MAIN_MENU)),
-                ("allSliderValue", Refs(["menu_volume"]))),
+                ("allSliderValue", Refs(["menu_volume"])), ("quitPanel", Ref("menu_quitPanel"))),
         ], id: Nav);
     }
 
@@ -92,7 +97,8 @@ public static partial class MenuScene
     }
 
     private static JsonObject BackButton(JsonNode[] onClick) =>
-        Button("Back", "Back", Rect(48, -32, 200, 64, anchor: (0, 1), pivot: (0, 1)), onClick, color: Quiet, textColor: Soft, size: 24);
+        WayBack(Button("Back", "Back", Rect(48, -32, 200, 64, anchor: (0, 1), pivot: (0, 1)), onClick, color: Quiet, textColor: Soft,
+            size: 24));
 
     private static JsonObject NextButton(string name, string caption, JsonNode[] onClick, string? id = null, int x = -48,
         int width = 240, string color = Accent, string textColor = Palette.Text) =>
@@ -120,9 +126,25 @@ public static partial class MenuScene
         return Obj(screen.ToString(), [Stretch(0), .. looks, .. behaviours ?? []], kids, id: ScreenId(screen), active: false);
     }
 
-    private static JsonObject SelectedRing(string? id = null, int radius = 30, string name = "Selected") =>
+    /// <summary>What the player picked: a gold ring round the tile with a gold tick badge on its top left corner.
+    /// The keyboard and pad focus is drawn by the UI as cool corner brackets, so the two never look alike.</summary>
+    private static JsonObject SelectedRing(ContentPaths paths, string? id = null, int radius = 30, string name = "Selected") =>
         Obj(name, [Spread(0, 0, 1, 1, -6, -6, -6, -6), Image(Clear, radius: radius, border: Gold, borderWidth: 4, raycast: false)],
-            id: id, active: false);
+            [CheckBadge(paths)], id: id, active: false);
+
+    private const string Tick = "UI/Marks/Tick";
+
+    /// <summary>A gold disc with a dark tick (a picture from tools/make_marks.py, tinted; without it, the disc alone).</summary>
+    private static JsonObject CheckBadge(ContentPaths paths, int size = 28, JsonObject? rect = null)
+    {
+        var tick = SpriteIfMade(paths, Tick);
+        JsonNode[] ticks = tick is null ? [] : [Obj("Tick", [Stretch(0), Image(Ink, sprite: tick, raycast: false)])];
+        return Obj("Check",
+        [
+            rect ?? Rect(8, 8, size, size, anchor: (0, 0), pivot: (0.5, 0.5)),
+            Image(Gold, radius: (Num)size / 2, border: "#FFFFFFCC", borderWidth: 2, shadow: 6, raycast: false),
+        ], ticks);
+    }
 
     /// <summary>A padlock from two rounded shapes on a dark disc.</summary>
     private static JsonObject LockIcon(JsonObject rect, string color = Palette.Text, string backing = "#0B1226CC") =>

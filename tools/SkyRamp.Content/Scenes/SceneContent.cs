@@ -4,7 +4,7 @@ using SkyRamp.Game.Core;
 namespace SkyRamp.Content.Scenes;
 
 /// <summary>The scenes we author in code (the first scene, the menu and the gameplay scene) and the files
-/// they bring with them: the level button template, the stand, ghost and vehicle materials.</summary>
+/// they bring with them: the level button template, the stand, ghost and vehicle materials, and the controls section's scratch scene.</summary>
 public static class SceneContent
 {
     public static IEnumerable<GeneratedFile> Files(ContentPaths paths)
@@ -21,5 +21,6 @@ public static class SceneContent
         }
         yield return GameplayScene.GhostMaterialFile();
         yield return GeneratedFile.Scene(GameFacts.GameplayScene, GameplayScene.Objects(paths));
+        yield return SettingsControls.PreviewScene();
     }
 }
