@@ -3,6 +3,7 @@ using SkyRamp.Game.Gameplay;
 using static SkyRamp.Content.Scenes.Build;
 using static SkyRamp.Content.Scenes.Palette;
 using UiButton = SkyRamp.Platform.UI.Button;
+using UiGroup = SkyRamp.Platform.UI.UiGroup;
 
 namespace SkyRamp.Content.Scenes;
 
@@ -22,12 +23,13 @@ public static partial class GameplayHud
 
     private static JsonObject Hud(string manager)
     {
+        var fade = Id("onScreenControls");
         JsonNode[] controls =
         [
             SteerButton("SteerLeft", 32, "left"),
             SteerButton("SteerRight", 184, "right"),
             TiltGauge(),
-            SteeringWheel(),
+            SteeringWheel(fade),
             Pedal("Brake", "BRAKE", 164, 148, Danger),
             Pedal("Throttle", "GAS", 32, 188, Good, latch: true),
         ];
@@ -41,14 +43,19 @@ public static partial class GameplayHud
             ("throttleLatched", Ref(Id("ThrottleLatched"))),
             ("car", Ref(CarId)));
         var readouts = B<HudReadouts>(("clock", Ref(Id("clock"))), ("clockFraction", Ref(Id("clockFraction"))),
-            ("speed", Ref(Id("speed"))), ("level", Ref(Id("level"))), ("manager", Ref(manager)), ("car", Ref(CarId)));
+            ("speed", Ref(Id("speed"))), ("speedUnit", Ref(Id("speedUnit"))), ("level", Ref(Id("level"))), ("manager", Ref(manager)), ("car", Ref(CarId)));
         return Obj("gpPanel",
         [
             Stretch(0), readouts, modes, B<HudPauseKey>(("manager", Ref(manager))),
             B<HudWatching>(("badge", Ref(Id("watching"))), ("manager", Ref(manager))),
-        ], [LevelChip(), WatchingBadge(), ClockChip(), .. BestAndSplit(), SpeedChip(), PauseButton(manager), .. controls],
-            id: Id("gpPanel"));
+        ], [LevelChip(), WatchingBadge(), ClockChip(), .. BestAndSplit(), SpeedChip(), PauseButton(manager),
+            OnScreenControls(fade, controls)], id: Id("gpPanel"));
     }
+
+    /// <summary>The pedals, arrows, wheel and tilt gauge as one group that fades while the keyboard or a pad
+    /// drives; the pause button stays outside it.</summary>
+    private static JsonObject OnScreenControls(string id, JsonNode[] controls) =>
+        Obj("OnScreenControls", [Stretch(0), B<UiGroup>(), B<HudControlsFade>()], controls, id: id);
 
     /// <summary>An on-screen control held with the pointer; it calls nothing, the HUD reads that it is pressed.</summary>
     private static JsonObject ControlButton(string name, JsonObject rect, int radius, string color = Control,
@@ -90,7 +97,7 @@ public static partial class GameplayHud
     }
 
     /// <summary>The wheel: a rim, three spokes of overlapping beads and a gold notch that turn, and a still hub.</summary>
-    private static JsonObject SteeringWheel()
+    private static JsonObject SteeringWheel(string fade)
     {
         var turning = new List<string>();
         var marks = new List<JsonNode>();
@@ -114,7 +121,7 @@ public static partial class GameplayHud
         [
             Pinned(36, 28, WheelSize, WheelSize, corner: (0, 1)),
             Image("#0B122640", radius: half, border: "#161E33EB", borderWidth: WheelRim, shadow: 14),
-            B<HudWheel>(("turning", Refs(turning))),
+            B<HudWheel>(("turning", Refs(turning)), ("fade", Ref(fade))),
         ],
         [
             Deco("Grip", Stretch(3), Clear, radius: half - 3, border: "#FFFFFF33", borderWidth: 2),

@@ -65,12 +65,14 @@ public static partial class GameplayHud
         [
             Hud(manager),
             Countdown(manager),
+            GameplayPanels.FirstControls(),
             GameplayPanels.Pause(manager),
             GameplayPanels.Rewarded(manager),
             GameplayPanels.LevelFail(manager),
             GameplayPanels.Rate(manager),
             GameplayPanels.LevelComplete(manager),
             GameplayPanels.Objective(manager),
+            SettingsScreen.Panel(Id("volume")),
         ]);
 
     private static JsonObject ChipBox(string name, JsonObject rect, IEnumerable<JsonNode> children) =>
@@ -140,7 +142,7 @@ public static partial class GameplayHud
         var chip = ChipBox("SpeedChip", Pinned(104, 20, 164, 64, corner: (1, 0)),
         [
             Obj("Speed", [Pinned(10, 0, 80, 64), Text("0", size: 36, bold: true, align: "Right", shadow: Shadow)], id: Id("speed")),
-            Label("Unit", "km/h", Pinned(96, 4, 60, 60), size: 19, bold: true, color: Muted, align: "Left"),
+            Obj("Unit", [Pinned(96, 4, 60, 60), Text("km/h", size: 19, bold: true, color: Muted, align: "Left")], id: Id("speedUnit")),
             SpeedAdvice(),
         ]);
         chip["id"] = Id("speedChip");

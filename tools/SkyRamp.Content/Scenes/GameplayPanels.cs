@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SkyRamp.Game.Core;
 using SkyRamp.Game.Gameplay;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.UI;
@@ -20,17 +21,9 @@ public static class GameplayPanels
     // The pause card grows to the right by twice this for the controls card; its left column stays put.
     private const int PauseShift = 190;
 
-    /// <summary>What each key and pad button does, as the controls card lists them.</summary>
-    private static readonly (string Action, string Keys, string Pad)[] Controls =
-    [
-        ("Drive", "W / Up", "RT"),
-        ("Brake", "S / Down", "LT"),
-        ("Steer", "A D / arrows", "stick"),
-        ("Handbrake", "Space", "A"),
-        ("Reset car", "R", "Y"),
-        ("Restart", "Backspace", "B"),
-        ("Pause", "Esc / P", "Start"),
-    ];
+    // A controls card's row pitch; the first-run card packs its rows closer to clear the countdown.
+    private const int ControlsRow = 40;
+    private const int IntroControlsRow = 36;
 
     /// <summary>A full-screen dim that blocks the HUD beneath, with a card and its title ribbon in the middle.</summary>
     private static JsonObject Panel(string name, int width, int height, string title, string ribbon, IEnumerable<JsonNode> children,
@@ -121,35 +114,65 @@ public static class GameplayPanels
             ], id: Id("ghostToggle")),
             Label("GhostHint", "your best run", Pinned(290, 206, 290, 60), size: 19, color: Muted, align: "Left"),
             Deco("Divider", Top(286, 532, 2, x: -PauseShift), Edge),
-            WideButton(nameof(LocalGameManager.Resume), "RESUME", 310, manager, Good, height: 76, width: 532, size: 30, x: -PauseShift),
-            WideButton(nameof(LocalGameManager.Restart), "Restart", 404, manager, Quiet, height: 64, width: 258, size: 24,
-                x: -137 - PauseShift, textColor: Soft),
-            WideButton(nameof(LocalGameManager.Home), "Home", 404, manager, Quiet, height: 64, width: 258, size: 24,
-                x: 137 - PauseShift, textColor: Soft),
+            WayBack(WideButton(nameof(LocalGameManager.Resume), "RESUME", 310, manager, Good, height: 76, width: 532, size: 30,
+                x: -PauseShift), focus: true),
+            WideButton(nameof(LocalGameManager.Restart), "Restart", 404, manager, Quiet, height: 64, width: 172, size: 24,
+                x: -180 - PauseShift, textColor: Soft),
+            SettingsScreen.OpenButton(Top(404, 172, 64, x: -PauseShift), color: Quiet, textColor: Soft, size: 24, radius: 22),
+            WideButton(nameof(LocalGameManager.Home), "Home", 404, manager, Quiet, height: 64, width: 172, size: 24,
+                x: 180 - PauseShift, textColor: Soft),
             ControlsCard(),
         ];
         return Panel("pausePanel", 628 + 2 * PauseShift, 500, "PAUSED", Accent, rows);
     }
 
-    /// <summary>What each key and pad button does, beside the pause panel's settings.</summary>
-    private static JsonObject ControlsCard()
+    /// <summary>The heading and one row per action; the game writes each row's keys and pad button.</summary>
+    private static (List<JsonNode> Rows, JsonObject Card) ControlsRows(string prefix, int rowHeight)
     {
         var rows = new List<JsonNode>
         {
             Label("Heading", "CONTROLS", Pinned(20, 12, 300, 30), size: 18, bold: true, color: Muted, align: "Left"),
             Label("KeysHead", "keys", Pinned(150, 12, 130, 30), size: 16, color: Muted, align: "Left"),
-            Label("PadHead", "pad", Pinned(286, 12, 60, 30), size: 16, color: Muted, align: "Left"),
+            Label("PadHead", "pad", Pinned(270, 12, 76, 30), size: 16, color: Muted, align: "Left"),
         };
-        for (var i = 0; i < Controls.Length; i++)
+        var (actions, keys, pads) = (new List<string>(), new List<string>(), new List<string>());
+        for (var i = 0; i < ControlHints.Actions.Length; i++)
         {
-            var (action, keys, pad) = Controls[i];
-            var y = 46 + i * 40;
-            rows.Add(Label($"{action}Action", action, Pinned(20, y, 130, 34), size: 19, bold: true, color: Palette.Text, align: "Left"));
-            rows.Add(Label($"{action}Keys", keys, Pinned(150, y, 136, 34), size: 17, color: Soft, align: "Left"));
-            rows.Add(Label($"{action}Pad", pad, Pinned(286, y, 60, 34), size: 17, color: Gold, align: "Left"));
+            var y = 46 + i * rowHeight;
+            var (action, key, pad) = ($"{prefix}Action{i}", $"{prefix}Keys{i}", $"{prefix}Pad{i}");
+            rows.Add(Obj("Action", [Pinned(20, y, 130, 34), Text(ControlHints.Label(ControlHints.Actions[i]), size: 19, bold: true,
+                color: Palette.Text, align: "Left")], id: action));
+            rows.Add(Obj("Keys", [Pinned(150, y, 120, 34), Text("", size: 17, color: Soft, align: "Left")], id: key));
+            rows.Add(Obj("Pad", [Pinned(270, y, 76, 34), Text("", size: 17, color: Gold, align: "Left")], id: pad));
+            actions.Add(action);
+            keys.Add(key);
+            pads.Add(pad);
         }
-        return Obj("ControlsCard", [Pinned(28, 62, 346, 340, corner: (1, 0)), Image(Ink, radius: 18, border: Edge, borderWidth: 2, raycast: false)],
+        return (rows, B<ControlsCard>(("actions", Refs(actions)), ("keys", Refs(keys)), ("pads", Refs(pads))));
+    }
+
+    /// <summary>What each key and pad button does, beside the pause panel's settings.</summary>
+    private static JsonObject ControlsCard()
+    {
+        var (rows, card) = ControlsRows(Id("pauseControls"), ControlsRow);
+        return Obj("ControlsCard",
+            [Pinned(28, 62, 346, 340, corner: (1, 0)), Image(Ink, radius: 18, border: Edge, borderWidth: 2, raycast: false), card],
             rows, id: Id("controlsCard"));
+    }
+
+    /// <summary>The same card over the first countdown a player sees, at the left, clear of the countdown and the
+    /// on-screen controls; the game shows it once and takes it away at the first drive key or click.</summary>
+    public static JsonObject FirstControls()
+    {
+        var (holder, cardId) = (Id("firstControls"), Id("controlsIntro"));
+        var (rows, fill) = ControlsRows(Id("introControls"), IntroControlsRow);
+        var ok = Button(nameof(FirstControlsCard.Dismiss), "Got it", Pinned(20, 312, 120, 44),
+            [Handler(holder, nameof(FirstControlsCard.Dismiss))], color: Accent, size: 20, radius: 14);
+        var hint = Label("Hint", "or press any drive key", Pinned(152, 312, 180, 44), size: 15, color: Muted, align: "Left");
+        var card = Obj("ControlsIntro",
+            [Pinned(24, 150, 346, 372), Image(Palette.Panel, radius: 18, border: Edge, borderWidth: 2, shadow: 18, raycast: false), fill],
+            [.. rows, ok, hint], id: cardId, active: false);
+        return Obj("FirstControls", [Stretch(0), B<FirstControlsCard>(("card", Ref(cardId)))], [card], id: holder);
     }
 
     public static JsonObject Rewarded(string manager)

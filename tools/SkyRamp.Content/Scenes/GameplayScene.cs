@@ -123,7 +123,7 @@ public static class GameplayScene
         Obj("DrivingCamera",
         [
             B<SkyRamp.Platform.Rendering.Camera>(("fieldOfView", 62), ("nearClip", 0.2), ("farClip", 2500)),
-            B<DrivingCamera>(("target", Ref("car"))), B<SpeedStreaks>(("car", Ref("car"))),
+            B<DrivingCamera>(("target", Ref("car"))), B<SpeedStreaks>(("car", Ref("car"))), B<ChaseCameraSettings>(("chase", Ref("camera"))),
         ], id: "camera", position: V(0, 6, -12));
 
     private static JsonObject Celebration() =>
@@ -134,10 +134,15 @@ public static class GameplayScene
                 ("drag", 0.5), ("palette", Strings("#FF4D4D", "#FFD23F", "#3EC1F3", "#7CFF6B", "#FF7BE5"))),
         ], id: "celebration", active: false);
 
+    /// <summary>The finish fanfare, and the chosen world's music loop, quieter while the run's clock stands still.</summary>
     private static JsonObject[] Sounds() =>
     [
         Obj("FinishSound", [B<AudioSource>(("clip", Asset("Sounds/Fanfare")), ("playOnAwake", false), ("volume", 0.9))],
             id: "finishSound"),
+        Obj("Music",
+        [
+            B<SceneMusic>(("worldTracks", Arr(GameFacts.WorldNames.Select(w => (JsonNode?)Asset($"Music/{w}")))), ("hushWhileStopped", true)),
+        ]),
     ];
 
     private static JsonObject[] ManagerObjects(ContentPaths paths, List<GameplayLevels.LevelIds> levels)
