@@ -1,8 +1,8 @@
 #!/bin/sh
 # Remakes all generated content, in the order its parts depend on each other:
-#   the game's facts (tools/facts.json) → the C# generators (tracks first: scenes place each level
-#   from its track file) → skins, sounds and the icon → (with --pictures) the menu's level and world
-#   pictures, rendered by the game itself.
+#   the game's facts (tools/facts.json) → the UI marks → the C# generators (tracks first: scenes
+#   place each level from its track file) → skins, sounds and the icon → (with --pictures) the
+#   menu's level and world pictures, rendered by the game itself.
 # Run from anywhere in the checkout. Where nothing changed, nothing changes: a file whose content
 # comes out the same is left as it is.
 #
@@ -45,6 +45,8 @@ step() {
 }
 
 step dotnet run --project tools/SkyRamp.Facts
+# The scenes name the UI marks only once they exist, so the marks come first.
+step "$python" tools/make_marks.py
 step dotnet run --project tools/SkyRamp.Content -- all
 step "$python" tools/make_skins.py
 step "$python" tools/make_sounds.py
