@@ -1,6 +1,6 @@
-"""The game's facts (scene names, worlds, the levels that open them, gravity, track constants) as
-tools/SkyRamp.Facts writes them from the game's constants into tools/facts.json: the tools read
-them here instead of keeping copies.
+"""The game's facts the Python painters need (the gameplay scene's name, the level count, the worlds
+and the levels that open them, the paint names) as tools/SkyRamp.Facts writes them from the game's
+constants into tools/facts.json: the tools read them here instead of keeping copies.
 
     dotnet run --project tools/SkyRamp.Facts     # after changing a fact in the game
 """

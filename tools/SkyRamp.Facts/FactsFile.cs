@@ -1,20 +1,19 @@
 using System.Text;
 using System.Text.Json;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Gameplay;
-using SkyRamp.Platform.Physics;
 
 namespace SkyRamp.Facts;
 
 /// <summary>
-/// tools/facts.json: the game's facts the Python content tools need, written from the constants the
-/// game runs on so the tools never keep copies of their own.
+/// tools/facts.json: the game's facts the Python content tools need (the pictures' levels and worlds,
+/// the paints' names), written from the constants the game runs on so the tools never keep copies of
+/// their own. The C# content tool reads the game's tables directly and needs none of it.
 /// </summary>
 public static class FactsFile
 {
     public const string RelativePath = "tools/facts.json";
 
-    /// <summary>The file's text; floats are written shortest round-trip, so 9.81f reads back as 9.81.</summary>
+    /// <summary>The file's text, indented, with "\n" line ends.</summary>
     public static string Render()
     {
         using var stream = new MemoryStream();
@@ -23,11 +22,7 @@ public static class FactsFile
             json.WriteStartObject();
 
             json.WriteStartObject("scenes");
-            json.WriteString("consent", GameFacts.ConsentScene);
-            json.WriteNumber("consentIndex", GameFacts.ConsentSceneIndex);
-            json.WriteString("menu", GameFacts.MenuScene);
             json.WriteString("gameplay", GameFacts.GameplayScene);
-            Strings(json, "buildOrder", GameFacts.BuildOrder);
             json.WriteEndObject();
 
             json.WriteNumber("levelCount", GameFacts.LevelCount);
@@ -39,57 +34,14 @@ public static class FactsFile
             }
             json.WriteEndArray();
 
-            json.WriteStartObject("gravity");
-            json.WriteNumber("standard", PhysicsWorld.StandardGravity);
-            json.WriteNumber("scale", PhysicsWorld.DefaultGravityScale);
-            json.WriteEndObject();
-
             json.WriteStartArray("vehicles");
             for (var v = 0; v < VehicleNames.Count; v++)
             {
                 json.WriteStartObject();
-                json.WriteString("name", VehicleNames.Name(v));
                 Strings(json, "paints", VehicleNames.PaintNames(v));
                 json.WriteEndObject();
             }
             json.WriteEndArray();
-
-            json.WriteStartArray("controlActions");
-            foreach (var action in ControlHints.Actions)
-            {
-                json.WriteStringValue(ControlHints.Label(action));
-            }
-            json.WriteEndArray();
-
-            json.WriteStartObject("track");
-            json.WriteString("extension", TrackData.Extension);
-            json.WriteNumber("version", TrackData.CurrentVersion);
-            json.WriteNumber("rideHeight", TrackData.RideHeight);
-            Strings(json, "propShapes", TrackData.PropShapes);
-            json.WriteEndObject();
-
-            json.WriteStartArray("settings");
-            foreach (var row in SettingsTable.Rows)
-            {
-                json.WriteStartObject();
-                json.WriteString("key", row.Key);
-                json.WriteString("label", row.Label);
-                json.WriteString("section", row.Section.ToString());
-                json.WriteString("kind", row.Kind.ToString().ToLowerInvariant());
-                json.WriteString("default", row.Default);
-                Strings(json, "values", row.Values);
-                Strings(json, "captions", row.Captions);
-                json.WriteNumber("min", row.Min);
-                json.WriteNumber("max", row.Max);
-                json.WriteBoolean("wholeNumbers", row.WholeNumbers);
-                if (row.Note is { } note)
-                {
-                    json.WriteString("note", note);
-                }
-                json.WriteEndObject();
-            }
-            json.WriteEndArray();
-            Strings(json, "settingSections", Enum.GetNames<SettingSection>());
 
             json.WriteEndObject();
         }

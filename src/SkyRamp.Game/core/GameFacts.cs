@@ -2,8 +2,9 @@ namespace SkyRamp.Game.Core;
 
 /// <summary>
 /// Facts of the game that its content is made from as well as read by: the scenes and their order,
-/// the worlds and the levels that open them. The content tools read them from tools/facts.json, which
-/// tools/SkyRamp.Facts writes from here, so each is written once.
+/// the worlds and the levels that open them. The C# content tool reads them here; the Python painters
+/// read the ones they need from tools/facts.json, which tools/SkyRamp.Facts writes from here, so each
+/// is written once.
 /// </summary>
 public static class GameFacts
 {

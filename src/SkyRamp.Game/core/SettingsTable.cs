@@ -48,8 +48,8 @@ public sealed record SettingRow(
 
 /// <summary>
 /// Every setting the settings screen shows (but the controls, which have their own rows), in the
-/// order shown. The scene generator builds the rows from this table through tools/facts.json and
-/// the game reads its values by it, so a row is written once.
+/// order shown. The content tool builds the rows from this table and the game reads its values by
+/// it, so a row is written once.
 /// </summary>
 public static class SettingsTable
 {

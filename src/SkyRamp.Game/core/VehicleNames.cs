@@ -4,7 +4,8 @@ namespace SkyRamp.Game.Core;
 
 /// <summary>
 /// What the player reads about each vehicle and its paints, in vehicle and skin order. The menu
-/// shows these and tools/SkyRamp.Facts hands them to the content tools, so a name lives only here.
+/// shows these, the content tool writes them into the scenes and tools/SkyRamp.Facts hands the paint
+/// names to the skin painter, so a name lives only here.
 /// </summary>
 public static class VehicleNames
 {
