@@ -34,12 +34,12 @@ public sealed class GuidanceTests
         using var dir = new TempDir();
 
         var first = Run(dir, "GamePlayScene",
-            "wait 0.2", "expect active ControlsIntro", "expect text Keys \"W / Up\"", "expect pref ControlsCardSeen 1",
+            "wait 0.2", "expect active ControlsIntro", "expect text Keys \"Up / W\"", "expect pref ControlsCardSeen 1",
             "wait 3", "expect active ControlsIntro", "expect text Clock 0:01",
             "key Up 0.1", "expect inactive ControlsIntro", "quit");
         var again = Run(dir, "GamePlayScene",
             "wait 0.5", "expect inactive ControlsIntro",
-            "click Pause", "wait 0.2", "expect text Keys \"W / Up\"", "expect text Pad RT", "quit");
+            "click Pause", "wait 0.2", "expect text Keys \"Up / W\"", "expect text Pad RT", "quit");
 
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.True(again.ExitCode == 0, again.Output);

@@ -77,9 +77,10 @@ public sealed partial class UiSystem
         var confirm = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PadButton.Confirm);
         if (Focused is null)
         {
-            var padAsked = input.WasPressed(PadButton.Confirm) || input.WasPressed(PadButton.Up) || input.WasPressed(PadButton.Down)
-                || input.WasPressed(PadButton.Left) || input.WasPressed(PadButton.Right) || stickX != 0 || stickY != 0;
-            if (padAsked)
+            // The first arrow, d-pad step or pad confirm only shows where the focus is, on a screen
+            // that marks no control to start on; Enter and Space do not, so they never click unseen.
+            var asked = dx != 0 || dy != 0 || input.WasPressed(PadButton.Confirm);
+            if (asked)
             {
                 SetFocus(Step(1));
             }

@@ -62,8 +62,9 @@ public class FocusTests
         using var w = new UiWorld();
         Grid(w);
         w.Tap(Key.Enter);
-        w.Tap(Key.Down);
+        w.Tap(Key.Space);
         Assert.Null(w.Ui.Focused);
+        Assert.Empty(_clicks);
 
         w.Tap(Key.Tab);
         w.Tap(Key.Enter);
@@ -71,6 +72,20 @@ public class FocusTests
         w.Tap(Key.Space);
 
         Assert.Equal(["A", "B"], _clicks);
+    }
+
+    [Fact]
+    public void AnArrow_WithNothingFocused_OnlyShowsTheFocus()
+    {
+        using var w = new UiWorld();
+        Grid(w);
+        w.Tap(Key.Down);
+        Assert.Equal("A", w.Ui.Focused?.Name);
+        Assert.Empty(_clicks);
+
+        w.Tap(Key.Down);
+        w.Tap(Key.Enter);
+        Assert.Equal(["C"], _clicks);
     }
 
     [Fact]

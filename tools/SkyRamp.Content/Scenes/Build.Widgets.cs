@@ -122,22 +122,30 @@ public static partial class Build
     /// <paramref name="focus"/>, it also takes the keyboard and pad focus when it comes into view.</summary>
     public static JsonObject WayBack(JsonObject o, bool focus = false)
     {
+        ButtonFields(o)["cancel"] = true;
+        return focus ? FocusFirst(o) : o;
+    }
+
+    /// <summary>Marks a button as the one the keyboard and pad start on when its screen comes into view.</summary>
+    public static JsonObject FocusFirst(JsonObject o)
+    {
+        ButtonFields(o)["autoFocus"] = true;
+        return o;
+    }
+
+    private static JsonObject ButtonFields(JsonObject o)
+    {
         foreach (var behaviour in o["behaviours"]?.AsArray() ?? [])
         {
-            if ((string?)behaviour!["type"] != typeof(UiButton).Name)
+            if ((string?)behaviour!["type"] == typeof(UiButton).Name)
             {
-                continue;
-            }
-            if (behaviour["fields"] is not JsonObject fields)
-            {
-                behaviour["fields"] = fields = [];
-            }
-            fields["cancel"] = true;
-            if (focus)
-            {
-                fields["autoFocus"] = true;
+                if (behaviour["fields"] is not JsonObject fields)
+                {
+                    behaviour["fields"] = fields = [];
+                }
+                return fields;
             }
         }
-        return o;
+        throw new ArgumentException($"'{o["name"]}' has no button to mark");
     }
 }

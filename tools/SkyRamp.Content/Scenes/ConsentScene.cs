@@ -139,8 +139,8 @@ public static class ConsentScene
             ]),
             Button(nameof(UserConsentManager.OnClickNo), "Privacy Policy", Rect(-170, -40, 300, 72, anchor: (0.5, 1), pivot: (0.5, 1)),
                 [Handler("consent", nameof(UserConsentManager.OnClickNo))], color: "#24325A", textColor: "#DCE4F5", size: 24),
-            Button(nameof(UserConsentManager.OnClickYes), "Accept & Play", Rect(170, -40, 300, 72, anchor: (0.5, 1), pivot: (0.5, 1)),
-                [Handler("consent", nameof(UserConsentManager.OnClickYes))], color: Accent, size: 26),
+            FocusFirst(Button(nameof(UserConsentManager.OnClickYes), "Accept & Play", Rect(170, -40, 300, 72, anchor: (0.5, 1), pivot: (0.5, 1)),
+                [Handler("consent", nameof(UserConsentManager.OnClickYes))], color: Accent, size: 26)),
         ], id: "terms", active: false);
     }
 

@@ -62,7 +62,7 @@ public static partial class MenuScene
     public static IEnumerable<GeneratedFile> Files(ContentPaths paths)
     {
         yield return GeneratedFile.Document($"{LevelUIHandler.TemplatePath}.prefab.json", [LevelTemplate(paths)],
-            "One level's button on the level screen, cloned once per level. Made by tools/make_scenes.py.");
+            "One level's button on the level screen, cloned once per level. Made by tools/SkyRamp.Content.");
         foreach (var (name, doc) in StandMaterials())
         {
             yield return GeneratedFile.Material($"Materials/Menu/{name}", doc);

@@ -13,30 +13,28 @@ namespace SkyRamp.Content.Scenes;
 /// <summary>
 /// The Controls section of the settings screen: a key button per driving action and slot (remapped by
 /// pressing the new key), the steering sensitivity and pad dead zone sliders, Defaults, and the fixed
-/// pad buttons. One root object, 900x430, pinned to the top centre of the area it is put in.
+/// pad buttons. One root object, 900x372, pinned to the top centre of the area it is put in, at
+/// <c>top</c> below its edge (under the settings screen's tabs).
 /// </summary>
 public static class SettingsControls
 {
     private const string SectionId = "settings_controls";
-    private const int Width = 900, Height = 430;
+    private const int Width = 900, Height = 372;
+
+    /// <summary>The first key cap: where the keyboard and pad land on the section.</summary>
+    public const string FirstControlId = SectionId + "_firstKey";
     private const string Soft = "#DCE4F5";
     private const string KeyFace = "#0F1830";
 
-    // A key row's pitch, and where the first row starts under the column heads.
-    private const int Row = 44;
-    private const int FirstRow = 34;
+    // A key row's pitch, and where the first row starts under the column heads: eight rows, the
+    // sliders and Defaults fit between the tabs and Back at 1280x720.
+    private const int Row = 38;
+    private const int FirstRow = 28;
 
     private static readonly string[] Slots = ["", "Second"];
 
-    /// <summary>The pad's buttons as the card lists them; they are fixed, so the card is written once.</summary>
-    private static readonly (string What, string Button)[] PadButtons =
-    [
-        ("Drive", "RT"), ("Brake", "LT"), ("Steer", "left stick"), ("Handbrake", "A"), ("Reset car", "Y"), ("Restart", "B"),
-        ("Pause", "Start"),
-    ];
-
     /// <summary>The section's root: the table, the sliders, Defaults and the message line.</summary>
-    public static JsonObject Section()
+    public static JsonObject Section(int top = 0)
     {
         var actions = KeyBindings.All;
         JsonNode[] kids =
@@ -49,11 +47,11 @@ public static class SettingsControls
             PadCard(),
             Obj("Defaults",
             [
-                Pinned(0, FirstRow + actions.Count * Row + 12, 180, 42), Image("#24325A", radius: 14),
+                Pinned(0, FirstRow + actions.Count * Row + 8, 180, 40), Image("#24325A", radius: 14),
                 B<UiButton>(("onClick", Arr(Handler(SectionId, nameof(ControlsSettings.Defaults))))), B<ButtonSoundEffect>(),
             ], [Caption("Label", "Defaults", Stretch(0), size: 20, color: Soft, bold: true, align: "Center")]),
             Caption("ControlsMessage", "Click a key to change it. Pad buttons stay as they are.",
-                Pinned(200, FirstRow + actions.Count * Row + 12, 420, 42), size: 18, color: Muted, id: $"{SectionId}_message"),
+                Pinned(200, FirstRow + actions.Count * Row + 8, 420, 40), size: 18, color: Muted, id: $"{SectionId}_message"),
         ];
         var keyTexts = new List<string>();
         foreach (var action in actions)
@@ -66,7 +64,7 @@ public static class SettingsControls
         var section = B<ControlsSettings>(("keyTexts", Refs(keyTexts)), ("message", Ref($"{SectionId}_message")),
             ("steerSensitivity", Ref($"{SectionId}_sensitivity")), ("steerSensitivityValue", Ref($"{SectionId}_sensitivityValue")),
             ("padDeadZone", Ref($"{SectionId}_deadZone")), ("padDeadZoneValue", Ref($"{SectionId}_deadZoneValue")));
-        return Obj("ControlsSection", [Rect(0, 0, Width, Height, anchor: (0.5, 0), pivot: (0.5, 0)), section], kids, id: SectionId);
+        return Obj("ControlsSection", [Rect(0, top, Width, Height, anchor: (0.5, 0), pivot: (0.5, 0)), section], kids, id: SectionId);
     }
 
     /// <summary>A scratch scene showing the section on a card (SkyRamp --scene ControlsTest); not in the build order.</summary>
@@ -103,9 +101,9 @@ public static class SettingsControls
             B<UiButton>(("onClick", Arr(Handler(SectionId, nameof(ControlsSettings.Remap), index)))), B<ButtonSoundEffect>(),
         ],
         [
-            Caption($"{action}{Slots[slot]}Key", bound, Stretch(0), size: 20, color: Palette.Text, bold: true, align: "Center",
+            Caption($"{action}{Slots[slot]}Key", bound, Stretch(0), size: 19, color: Palette.Text, bold: true, align: "Center",
                 id: KeyId(action, slot)),
-        ]);
+        ], id: index == 0 ? FirstControlId : null);
     }
 
     private static List<JsonNode> KeyTable()
@@ -120,7 +118,7 @@ public static class SettingsControls
         for (var i = 0; i < actions.Count; i++)
         {
             var y = FirstRow + i * Row;
-            rows.Add(Caption($"{actions[i]}Name", Shown(actions[i]), Pinned(0, y, 200, Row - 6), size: 20, color: Palette.Text, bold: true));
+            rows.Add(Caption($"{actions[i]}Name", Shown(actions[i]), Pinned(0, y, 200, Row - 6), size: 19, color: Palette.Text, bold: true));
             rows.Add(KeyButton(actions[i], 0, KeyBindings.SlotCount * i, 210, y));
             rows.Add(KeyButton(actions[i], 1, KeyBindings.SlotCount * i + 1, 400, y));
         }
@@ -142,14 +140,16 @@ public static class SettingsControls
 
     private static JsonObject PadCard()
     {
+        // The pad's buttons are fixed: the card is written once, from the controls card's own table.
         var rows = new List<JsonNode> { Caption("PadHead", "Pad buttons (fixed)", Pinned(14, 8, 250, 24), size: 16, color: Muted) };
-        for (var i = 0; i < PadButtons.Length; i++)
+        var actions = ControlHints.Actions;
+        for (var i = 0; i < actions.Length; i++)
         {
-            var (what, button) = PadButtons[i];
+            var (what, button) = (ControlHints.Label(actions[i]), ControlHints.Pad(actions[i]));
             var y = 34 + i * 22;
             rows.Add(Caption($"{what}PadName", what, Pinned(14, y, 120, 22), size: 16, color: Soft));
             rows.Add(Caption($"{what}PadButton", button, Pinned(134, y, 120, 22), size: 16, color: Gold, bold: true));
         }
-        return Obj("PadButtons", [Pinned(630, 190, 270, 196), Image(Ink, radius: 14, border: Edge, borderWidth: 2, raycast: false)], rows);
+        return Obj("PadButtons", [Pinned(630, 170, 270, 196), Image(Ink, radius: 14, border: Edge, borderWidth: 2, raycast: false)], rows);
     }
 }

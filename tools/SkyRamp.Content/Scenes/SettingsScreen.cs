@@ -116,7 +116,8 @@ public static partial class SettingsScreen
         }
         if (section == SettingSection.Controls)
         {
-            kids.Add(SettingsControls.Section());
+            kids.Add(SettingsControls.Section(RowsY - 8));
+            first ??= SettingsControls.FirstControlId;
         }
         var page = Obj($"{section}Page", [Stretch(0)], kids, id: Id($"{section}Page"), active: index == 0);
         return (page, rowIds, first ?? backId);

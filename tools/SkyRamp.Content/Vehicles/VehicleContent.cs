@@ -28,10 +28,10 @@ public static class VehicleContent
         }
         for (var i = 0; i < VehicleBodies.Names.Length; i++)
         {
-            yield return GeneratedFile.Document(PrefabPath(i), [Model(i)], $"Vehicle {i}: written by tools/make_vehicles.py");
+            yield return GeneratedFile.Document(PrefabPath(i), [Model(i)], $"Vehicle {i}: made by tools/SkyRamp.Content");
         }
         yield return GeneratedFile.Scene("VehicleTest", VehicleTestScene(),
-            "The four vehicle models side by side, for looking at them: written by tools/make_vehicles.py");
+            "The four vehicle models side by side, for looking at them: made by tools/SkyRamp.Content");
     }
 
     /// <summary>Writes the files, first taking away models no longer made, so a dropped vehicle leaves no file.</summary>
