@@ -43,13 +43,24 @@ public static class ControlHints
     {
         ControlAction.Drive => keys.NamesOf(DriveAction.Throttle),
         ControlAction.Brake => keys.NamesOf(DriveAction.Brake),
-        ControlAction.Steer => keys.NameOf(DriveAction.SteerLeft) + " " + keys.NameOf(DriveAction.SteerRight),
+        ControlAction.Steer => SteerKeys(keys),
         ControlAction.Handbrake => keys.NamesOf(DriveAction.Handbrake),
         ControlAction.ResetCar => keys.NamesOf(DriveAction.Reset),
         ControlAction.Restart => keys.NamesOf(DriveAction.Restart),
         ControlAction.Pause => "Esc / " + keys.NamesOf(DriveAction.Pause),
         _ => "",
     };
+
+    // Built only when the card fills (on show and after a remap), never per frame.
+    private static string SteerKeys(KeyBindings keys)
+    {
+        var first = keys.NameOf(DriveAction.SteerLeft) + " " + keys.NameOf(DriveAction.SteerRight);
+        if (keys.KeyAt(DriveAction.SteerLeft, 1) is { } left && keys.KeyAt(DriveAction.SteerRight, 1) is { } right)
+        {
+            return first + " / " + KeyNames.DisplayName(left) + " " + KeyNames.DisplayName(right);
+        }
+        return first;
+    }
 
     public static string Pad(ControlAction action) => action switch
     {
