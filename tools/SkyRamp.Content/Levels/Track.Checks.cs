@@ -1,6 +1,6 @@
 using System.Globalization;
 using SkyRamp.Game.Gameplay;
-using static SkyRamp.Content.Levels.PyMath;
+using static SkyRamp.Content.PyMath;
 
 namespace SkyRamp.Content.Levels;
 

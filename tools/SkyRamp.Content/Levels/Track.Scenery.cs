@@ -1,5 +1,5 @@
 using SkyRamp.Game.Gameplay;
-using static SkyRamp.Content.Levels.PyMath;
+using static SkyRamp.Content.PyMath;
 
 namespace SkyRamp.Content.Levels;
 

@@ -30,7 +30,7 @@ public readonly record struct Num(double Value, bool IsInt)
 
     /// <summary>Rounded to <paramref name="digits"/> decimals the way the files always were: a whole
     /// number stays as it is, a float goes to the nearest decimal, ties to even, on its exact value.</summary>
-    public Num Round(int digits) => IsInt ? this : RoundHalfEven(Value, digits);
+    public Num Round(int digits) => IsInt ? this : PyMath.Round(Value, digits);
 
     /// <summary>A number read back from a node this tool made (or parsed): whole when it was written whole.</summary>
     public static Num Of(JsonNode? node)
@@ -52,43 +52,4 @@ public readonly record struct Num(double Value, bool IsInt)
     public static Num Min(Num a, Num b) => b.Value < a.Value ? b : a;
 
     public override string ToString() => IsInt ? ((long)Value).ToString(CultureInfo.InvariantCulture) : ContentJson.Float(Value);
-
-    private static double RoundHalfEven(double x, int digits)
-    {
-        if (x == 0 || !double.IsFinite(x))
-        {
-            return x;
-        }
-        var bits = BitConverter.DoubleToInt64Bits(Math.Abs(x));
-        var exponent = (int)(bits >> 52);
-        var mantissa = bits & 0xFFFFFFFFFFFFFL;
-        if (exponent == 0)
-        {
-            exponent = 1;
-        }
-        else
-        {
-            mantissa |= 1L << 52;
-        }
-        exponent -= 1075;
-        // |x| × 10^digits as an exact fraction, then to the nearest whole number.
-        var numerator = new BigInteger(mantissa) * BigInteger.Pow(10, digits);
-        var denominator = BigInteger.One;
-        if (exponent > 0)
-        {
-            numerator <<= exponent;
-        }
-        else
-        {
-            denominator <<= -exponent;
-        }
-        var whole = BigInteger.DivRem(numerator, denominator, out var rest);
-        var twice = rest * 2;
-        if (twice > denominator || (twice == denominator && !whole.IsEven))
-        {
-            whole += 1;
-        }
-        var rounded = double.Parse($"{whole}E-{digits}", CultureInfo.InvariantCulture);
-        return x < 0 ? -rounded : rounded;
-    }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace SkyRamp.Content.Levels;
+namespace SkyRamp.Content;
 
 /// <summary>
 /// The few numeric steps where Python does not do what plain double arithmetic does: rounding to
