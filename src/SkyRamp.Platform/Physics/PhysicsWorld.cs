@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public PhysicsWorld(World world)
     {
         _world = world;
+        PhysicsWarmUp.EnsureOnThisThread();
+        CompileTriggerPath();
         _jitter = new Jitter2.World
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -StandardGravity * DefaultGravityScale, 0f),
