@@ -35,13 +35,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public PhysicsWorld(World world)
     {
         _world = world;
-        PhysicsWarmUp.EnsureOnThisThread();
-        CompileTriggerPath();
         _jitter = new Jitter2.World
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -StandardGravity * DefaultGravityScale, 0f),
         };
+        PhysicsWarmUp.Run(_jitter);
         _jitter.NarrowPhaseFilter = new ContactFilter(this, _jitter.NarrowPhaseFilter);
+        CompileTriggerPath();
         _rayFilter = AcceptsRayCandidate;
         world.AddSystem(FramePhase.FixedStep, this);
     }
