@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -13,8 +15,39 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int PairGraceSteps = 2;
 
-    private readonly Dictionary<(Collider Trigger, Collider Other), long> _lastTouch = new();
-    private readonly List<(Collider Trigger, Collider Other)> _pairs = new();
+    /// <summary>
+    /// Trigger pairs touching at once that fit without growing: a car in a waypoint, a finish and a
+    /// few pickups, many times over, so the first contact of a run allocates nothing.
+    /// </summary>
+    private const int TriggerPairCapacity = 64;
+
+    private readonly Dictionary<(Collider Trigger, Collider Other), long> _lastTouch = new(TriggerPairCapacity);
+    private readonly List<(Collider Trigger, Collider Other)> _pairs = new(TriggerPairCapacity);
+
+    /// <summary>
+    /// Compiles the code a run's first trigger contact goes through (the pair table, the filter),
+    /// so the first waypoint does not wait for the JIT mid-drive.
+    /// </summary>
+    private void CompileTriggerPath()
+    {
+        var probe = ((Collider)null!, (Collider)null!);
+        _lastTouch.Add(probe, 0);
+        if (_lastTouch.ContainsKey(probe))
+        {
+            _lastTouch[probe] = _lastTouch[probe] + 1;
+        }
+        _lastTouch.Remove(probe);
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var method in typeof(ContactFilter).GetMethods(all))
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        foreach (var name in (ReadOnlySpan<string>)[nameof(NoteOverlap), nameof(ColliderOf), nameof(ResolveTriggerPairs), nameof(Resting), nameof(ForgetPairsOf)])
+        {
+            RuntimeHelpers.PrepareMethod(typeof(PhysicsWorld).GetMethod(name, all)!.MethodHandle);
+        }
+        RuntimeHelpers.PrepareMethod(typeof(Rigidbody).GetMethod(nameof(Rigidbody.ColliderOf), all)!.MethodHandle);
+    }
 
     /// <summary>The collider a shape belongs to, or null for a shape that is not ours.</summary>
     internal static Collider? ColliderOf(RigidBodyShape shape) => shape.RigidBody?.Tag switch

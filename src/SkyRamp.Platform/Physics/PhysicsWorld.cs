@@ -39,7 +39,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -StandardGravity * DefaultGravityScale, 0f),
         };
+        PhysicsWarmUp.Run(_jitter);
         _jitter.NarrowPhaseFilter = new ContactFilter(this, _jitter.NarrowPhaseFilter);
+        CompileTriggerPath();
         _rayFilter = AcceptsRayCandidate;
         world.AddSystem(FramePhase.FixedStep, this);
     }

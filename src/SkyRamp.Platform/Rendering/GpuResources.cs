@@ -4,11 +4,14 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.Rendering;
 
 /// <summary>A mesh on the GPU: one raylib mesh per sub-mesh, more where one passes raylib's 16-bit index limit.</summary>
-internal sealed class GpuMesh(int version, GpuMesh.Part[] parts)
+internal sealed class GpuMesh(int version, MeshContent content, GpuMesh.Part[] parts)
 {
     public readonly record struct Part(int SubMesh, Rl.Mesh Mesh);
 
     public int Version { get; } = version;
+
+    /// <summary>What was uploaded, so another mesh of the same content can take this over.</summary>
+    public MeshContent Content { get; } = content;
 
     public Part[] Parts { get; } = parts;
 }
@@ -45,8 +48,10 @@ internal sealed class GpuTexture(Rl.Texture2D texture, bool failed)
 }
 
 /// <summary>
-/// Uploads meshes and textures when they are first drawn and releases them: those nothing draws any
-/// more after a scene change, and everything on dispose. Window host only.
+/// Uploads meshes and textures when they are first drawn. What a scene change leaves undrawn is
+/// parked, and a mesh of the same content (a restarted level is rebuilt alike) or the same texture
+/// drawn within the next scene changes takes it back instead of uploading again; the rest is
+/// released, and everything on dispose. Window host only.
 /// </summary>
 internal sealed class GpuResources(World world) : IDisposable
 {
@@ -54,6 +59,8 @@ internal sealed class GpuResources(World world) : IDisposable
 
     private readonly List<Mesh> _meshes = new();
     private readonly List<Assets.Texture> _textures = new();
+    private readonly ParkedResources<MeshContent, GpuMesh> _parkedMeshes = new(EqualityComparer<MeshContent>.Default, Unload);
+    private readonly ParkedResources<Assets.Texture, GpuTexture> _parkedTextures = new(ReferenceEqualityComparer.Instance, Unload);
     private int[] _remap = [];
 
     public Rl.Texture2D White { get; } = new()
@@ -67,21 +74,26 @@ internal sealed class GpuResources(World world) : IDisposable
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>Meshes uploaded so far, for benchmarks: a reload that reuses what it can adds none.</summary>
+    public int Uploads { get; private set; }
+
     public GpuMesh MeshFor(Mesh mesh)
     {
         if (mesh.GpuData is GpuMesh gpu && gpu.Version == mesh.Version)
         {
             return gpu;
         }
+        var content = new MeshContent(mesh);
         if (mesh.GpuData is GpuMesh old)
         {
             Unload(old);
+            gpu = Upload(mesh, content);
         }
         else
         {
             _meshes.Add(mesh);
+            gpu = _parkedMeshes.TryClaim(content, out var parked) ? new GpuMesh(mesh.Version, content, parked.Parts) : Upload(mesh, content);
         }
-        gpu = Upload(mesh);
         mesh.GpuData = gpu;
         return gpu;
     }
@@ -96,21 +108,33 @@ internal sealed class GpuResources(World world) : IDisposable
         {
             return loaded.Failed ? White : loaded.Texture;
         }
-        var gpu = GpuTexture.Load(texture, world.Log, White);
+        if (!_parkedTextures.TryClaim(texture, out var gpu))
+        {
+            gpu = GpuTexture.Load(texture, world.Log, White);
+        }
         texture.RendererData = gpu;
         _textures.Add(texture);
         return gpu.Failed ? White : gpu.Texture;
     }
 
-    /// <summary>Releases every mesh and texture not in the sets (scene changes).</summary>
+    /// <summary>
+    /// A scene change: every mesh and texture not in the sets is parked, and what was parked
+    /// <see cref="ParkedResources{TKey,TValue}.KeptSweeps"/> scene changes ago and never claimed is released.
+    /// </summary>
     public void Sweep(HashSet<Mesh> keepMeshes, HashSet<Assets.Texture> keepTextures)
     {
+        _parkedMeshes.Sweep();
+        _parkedTextures.Sweep();
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
             var mesh = _meshes[i];
             if (!keepMeshes.Contains(mesh))
             {
-                Release(mesh);
+                if (mesh.GpuData is GpuMesh gpu)
+                {
+                    _parkedMeshes.Park(gpu.Content, gpu);
+                }
+                mesh.GpuData = null;
                 _meshes.RemoveAt(i);
             }
         }
@@ -119,7 +143,11 @@ internal sealed class GpuResources(World world) : IDisposable
             var texture = _textures[i];
             if (!keepTextures.Contains(texture))
             {
-                Release(texture);
+                if (texture.RendererData is GpuTexture gpu)
+                {
+                    _parkedTextures.Park(texture, gpu);
+                }
+                texture.RendererData = null;
                 _textures.RemoveAt(i);
             }
         }
@@ -129,32 +157,32 @@ internal sealed class GpuResources(World world) : IDisposable
     {
         foreach (var mesh in _meshes)
         {
-            Release(mesh);
+            if (mesh.GpuData is GpuMesh gpu)
+            {
+                Unload(gpu);
+            }
+            mesh.GpuData = null;
         }
         foreach (var texture in _textures)
         {
-            Release(texture);
+            if (texture.RendererData is GpuTexture gpu)
+            {
+                Unload(gpu);
+            }
+            texture.RendererData = null;
         }
         _meshes.Clear();
         _textures.Clear();
+        _parkedMeshes.Clear();
+        _parkedTextures.Clear();
     }
 
-    private static void Release(Mesh mesh)
+    private static void Unload(GpuTexture gpu)
     {
-        if (mesh.GpuData is GpuMesh gpu)
-        {
-            Unload(gpu);
-        }
-        mesh.GpuData = null;
-    }
-
-    private static void Release(Assets.Texture texture)
-    {
-        if (texture.RendererData is GpuTexture { Failed: false } gpu)
+        if (!gpu.Failed)
         {
             Rl.Raylib.UnloadTexture(gpu.Texture);
         }
-        texture.RendererData = null;
     }
 
     private static void Unload(GpuMesh gpu)
@@ -165,8 +193,9 @@ internal sealed class GpuResources(World world) : IDisposable
         }
     }
 
-    private GpuMesh Upload(Mesh mesh)
+    private GpuMesh Upload(Mesh mesh, MeshContent content)
     {
+        Uploads++;
         var parts = new List<GpuMesh.Part>();
         if (_remap.Length < mesh.VertexCount)
         {
@@ -200,7 +229,7 @@ internal sealed class GpuResources(World world) : IDisposable
                 parts.Add(new GpuMesh.Part(s, UploadPart(mesh, chunk, used)));
             }
         }
-        return new GpuMesh(mesh.Version, parts.ToArray());
+        return new GpuMesh(mesh.Version, content, parts.ToArray());
     }
 
     /// <summary>Uploads the vertices in <paramref name="used"/> and the triangles of <paramref name="chunk"/>, then empties both.</summary>

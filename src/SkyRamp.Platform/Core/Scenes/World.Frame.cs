@@ -24,8 +24,11 @@ public enum FramePhase
 
 public sealed partial class World
 {
-    private readonly List<(Behaviour Trigger, Behaviour Other)> _contacts = new();
-    private readonly List<(Behaviour Trigger, Behaviour Other)> _contactSnapshot = new();
+    /// <summary>Trigger contacts a frame holds without growing, so the first one of a run allocates nothing.</summary>
+    private const int ContactCapacity = 32;
+
+    private readonly List<(Behaviour Trigger, Behaviour Other)> _contacts = new(ContactCapacity);
+    private readonly List<(Behaviour Trigger, Behaviour Other)> _contactSnapshot = new(ContactCapacity);
     private readonly List<IFrameSystem> _beforeUpdateSystems = new();
     private readonly List<IFrameSystem> _fixedStepSystems = new();
     private readonly List<IFrameSystem> _afterUpdateSystems = new();
