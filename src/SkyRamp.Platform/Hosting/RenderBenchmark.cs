@@ -28,6 +28,10 @@ public sealed partial class RenderBenchmark : IDisposable
     /// <summary>Empty frames cost a fraction of a world's, so half as many still give a steady floor.</summary>
     private const int FloorShare = 2;
 
+    // A loaded X server now and then drops a new connection; a window is tried again before the run gives up.
+    private const int OpenAttempts = 5;
+    private const int OpenRetryMilliseconds = 200;
+
     private static readonly Rl.Color Clear = new(18, 24, 38, 255);
 
     private bool _open;
@@ -126,9 +130,22 @@ public sealed partial class RenderBenchmark : IDisposable
 
     private static void OpenWindow(bool msaa)
     {
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | (msaa ? Rl.ConfigFlags.Msaa4xHint : 0));
-        Rl.Raylib.InitWindow(Width, Height, "SkyRamp bench");
-        Rl.Raylib.SetTargetFPS(0);
+        for (var attempt = 1; ; attempt++)
+        {
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | (msaa ? Rl.ConfigFlags.Msaa4xHint : 0));
+            Rl.Raylib.InitWindow(Width, Height, "SkyRamp bench");
+            if (Rl.Raylib.IsWindowReady())
+            {
+                Rl.Raylib.SetTargetFPS(0);
+                return;
+            }
+            if (attempt == OpenAttempts)
+            {
+                throw new InvalidOperationException(
+                    $"No window on the display '{Environment.GetEnvironmentVariable("DISPLAY")}' after {OpenAttempts} tries; the render figures need one.");
+            }
+            Thread.Sleep(OpenRetryMilliseconds);
+        }
     }
 
     private static double EmptyFrame()
