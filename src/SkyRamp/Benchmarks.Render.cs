@@ -8,6 +8,7 @@ namespace SkyRamp;
 
 public static partial class Benchmarks
 {
+    /// <summary>The first level, the shortest: loads and memory are measured on it, headless and in the window alike.</summary>
     public const int FirstLevel = 0;
 
     private const int RenderWarmupFrames = 60;
