@@ -8,7 +8,7 @@ namespace SkyRamp;
 
 /// <summary>
 /// The figures <c>--bench</c> prints, one line each, on a throw-away data dir: headless for save,
-/// update, load and memory; in a window (when there is a display) for render.
+/// update, load and memory; in a window (when there is a display) for render, load and memory.
 /// </summary>
 public static partial class Benchmarks
 {
@@ -21,9 +21,6 @@ public static partial class Benchmarks
     private const int SaveRuns = 50;
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
-    private const int RenderWarmupFrames = 60;
-    private const int RenderMeasuredFrames = 300;
-    private static readonly string[] RenderScenes = [GameFacts.ConsentScene, "RenderTest", MenuScene, GameplayScene];
 
     public static int Run(GameSetup setup, LaunchOptions options)
     {
@@ -36,14 +33,18 @@ public static partial class Benchmarks
             Print(UpdateDriving(setup, options, dataDir, keyboard: false));
             Print(UpdateDriving(setup, options, dataDir, keyboard: true));
             Print(UpdateWithGhost(setup, options, dataDir));
-            foreach (var line in Loads(setup, options, dataDir))
+            foreach (var line in HeadlessLoads(setup, options, dataDir))
             {
                 Print(line);
             }
-            Print(Memory(setup, options, dataDir));
-            foreach (var scene in RenderScenes)
+            Print(HeadlessMemory(setup, options, dataDir));
+            if (WindowHost.HasDisplay())
             {
-                Print(WindowHost.HasDisplay() ? Render(setup, options, dataDir, scene) : $"bench render  scene={scene} skipped: no display");
+                WindowBenchmarks(setup, options, dataDir);
+            }
+            else
+            {
+                Print("bench render  skipped: no display");
             }
             return 0;
         }
@@ -107,14 +108,4 @@ public static partial class Benchmarks
         + $"p99_ms={BenchHarness.Format(stats.P99Ms)} max_ms={BenchHarness.Format(stats.MaxMs)} "
         + $"alloc_bytes_per_frame={BenchHarness.Format(stats.AllocBytesPerFrame)}";
 
-    /// <summary>The 3D scene and its UI in a window, against empty frames in the same window.</summary>
-    private static string Render(GameSetup setup, LaunchOptions options, string dataDir, string scene)
-    {
-        using var world = Start(setup, options, dataDir, "render-" + scene, headless: false, scene);
-        var r = RenderBenchmark.Run(world, RenderWarmupFrames, RenderMeasuredFrames);
-        return $"bench render  scene={scene} fps={BenchHarness.Format(r.Fps)} floor_fps={BenchHarness.Format(r.FloorFps)} "
-            + $"ratio={BenchHarness.Format(r.Ratio)} frame_ms={BenchHarness.Format(1000 / r.Fps)} "
-            + $"floor_ms={BenchHarness.Format(1000 / r.FloorFps)} draw_calls={r.DrawCalls} "
-            + $"alloc_bytes_per_frame={BenchHarness.Format(r.RendererAllocBytesPerFrame)}";
-    }
 }

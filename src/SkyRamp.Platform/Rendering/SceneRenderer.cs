@@ -8,6 +8,9 @@ namespace SkyRamp.Platform.Rendering;
 public struct RenderStats
 {
     public int DrawCalls;
+
+    /// <summary>Triangles of the meshes drawn, sky dome included.</summary>
+    public int Triangles;
     public int Culled;
     public int Shadows;
     public int Particles;
@@ -110,6 +113,7 @@ public sealed partial class SceneRenderer : IDisposable
             {
                 DrawSky(sky, settings, MathF.Sqrt(near * far));
                 stats.DrawCalls++;
+                stats.Triangles += _dome.TriangleCount;
             }
             if (camera is not null)
             {
@@ -187,6 +191,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             DrawPart(part.Mesh, material, gl);
             stats.DrawCalls++;
+            stats.Triangles += part.Mesh.TriangleCount;
         }
         if (hasTransparent)
         {
@@ -222,6 +227,7 @@ public sealed partial class SceneRenderer : IDisposable
                 {
                     DrawPart(part.Mesh, material, gl);
                     stats.DrawCalls++;
+                    stats.Triangles += part.Mesh.TriangleCount;
                 }
             }
             _transparent[i] = null!;

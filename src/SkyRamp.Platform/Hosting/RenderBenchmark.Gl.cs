@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+
+namespace SkyRamp.Platform.Hosting;
+
+/// <summary>What the window's GL context is: the renderer's name and the samples per pixel it got.</summary>
+public sealed partial class RenderBenchmark
+{
+    private const uint GlRenderer = 0x1F01;
+    private const uint GlSamples = 0x80A9;
+
+    private static readonly string[] GlLibraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
+
+    // Renderer names of software rasterizers.
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "lavapipe"];
+
+    public static bool IsSoftware(string renderer)
+    {
+        foreach (var name in SoftwareRenderers)
+        {
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static unsafe string? RendererName()
+    {
+        if (GlExport("glGetString") is not { } export)
+        {
+            return null;
+        }
+        var text = ((delegate* unmanaged<uint, byte*>)export)(GlRenderer);
+        return text is null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
+    }
+
+    private static unsafe int SampleCount()
+    {
+        if (GlExport("glGetIntegerv") is not { } export)
+        {
+            return 0;
+        }
+        var samples = 0;
+        ((delegate* unmanaged<uint, int*, void>)export)(GlSamples, &samples);
+        return samples;
+    }
+
+    private static IntPtr? GlExport(string name)
+    {
+        foreach (var library in GlLibraries)
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var export))
+            {
+                return export;
+            }
+        }
+        return null;
+    }
+}
