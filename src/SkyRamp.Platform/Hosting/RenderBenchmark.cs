@@ -17,7 +17,7 @@ public readonly record struct RenderBenchResult(
 /// frames) is measured in the same window, interleaved with the world's frames so that load from
 /// elsewhere on the machine falls on both alike. Needs a display.
 /// </summary>
-public sealed partial class RenderBenchmark : IDisposable
+public sealed class RenderBenchmark : IDisposable
 {
     public const int Width = 1280;
     public const int Height = 720;
@@ -40,7 +40,7 @@ public sealed partial class RenderBenchmark : IDisposable
     {
         Msaa = msaa;
         Renderer = renderer;
-        Samples = SampleCount();
+        Samples = GlContext.SampleCount();
         _open = true;
     }
 
@@ -61,8 +61,8 @@ public sealed partial class RenderBenchmark : IDisposable
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         OpenWindow(msaa ?? false);
-        var renderer = RendererName() ?? "unknown";
-        if (msaa is null && !IsSoftware(renderer))
+        var renderer = GlContext.RendererName() ?? "unknown";
+        if (msaa is null && !GlContext.IsSoftware(renderer))
         {
             Rl.Raylib.CloseWindow();
             OpenWindow(true);

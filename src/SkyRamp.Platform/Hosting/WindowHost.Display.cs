@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SkyRamp.Platform.Scenes;
 using Rl = Raylib_cs;
 
@@ -7,11 +6,6 @@ namespace SkyRamp.Platform.Hosting;
 /// <summary>The window as <c>world.Display</c> asks for it, applied when the window opens and after every change.</summary>
 public sealed partial class WindowHost
 {
-    private const uint GlRenderer = 0x1F01;
-
-    // Renderer names of software rasterizers, where 4x MSAA costs 2–3 ms a frame for little gain.
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "lavapipe"];
-
     private int _appliedDisplay = -1;
     private double _frameSeconds = 1.0 / DisplaySettings.DefaultFrameCap;
     private FullScreenMode _lastFullScreen = FullScreenMode.Borderless;
@@ -39,8 +33,8 @@ public sealed partial class WindowHost
             world.Log.Info($"Anti-aliasing: {(msaa ? "4x" : "off")}, as set.");
             return;
         }
-        var renderer = RendererName();
-        var software = renderer is null || IsSoftware(renderer);
+        var renderer = GlContext.RendererName();
+        var software = renderer is null || GlContext.IsSoftware(renderer);
         world.Log.Info(software
             ? $"Anti-aliasing: off, the default on the renderer '{renderer ?? "unknown"}'."
             : $"Anti-aliasing: 4x, the default on the renderer '{renderer}'.");
@@ -56,32 +50,6 @@ public sealed partial class WindowHost
         var flags = Rl.ConfigFlags.ResizableWindow | (msaa ? Rl.ConfigFlags.Msaa4xHint : 0);
         Rl.Raylib.SetConfigFlags(flags);
         Rl.Raylib.InitWindow(width, height, "SkyRamp");
-    }
-
-    internal static bool IsSoftware(string renderer)
-    {
-        foreach (var name in SoftwareRenderers)
-        {
-            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>GL_RENDERER of the window's context, or null where the GL library cannot be asked.</summary>
-    private static unsafe string? RendererName()
-    {
-        foreach (var library in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glGetString", out var export))
-            {
-                var text = ((delegate* unmanaged<uint, byte*>)export)(GlRenderer);
-                return text is null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
-            }
-        }
-        return null;
     }
 
     /// <summary>F11 flips between a window and the last full-screen kind, for this run.</summary>

@@ -3,14 +3,14 @@ using System.Runtime.InteropServices;
 namespace SkyRamp.Platform.Hosting;
 
 /// <summary>What the window's GL context is: the renderer's name and the samples per pixel it got.</summary>
-public sealed partial class RenderBenchmark
+internal static class GlContext
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlSamples = 0x80A9;
 
     private static readonly string[] GlLibraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 
-    // Renderer names of software rasterizers.
+    // Renderer names of software rasterizers, where 4x MSAA costs 2–3 ms a frame for little gain.
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "lavapipe"];
 
     public static bool IsSoftware(string renderer)
@@ -25,7 +25,8 @@ public sealed partial class RenderBenchmark
         return false;
     }
 
-    private static unsafe string? RendererName()
+    /// <summary>GL_RENDERER of the current context, or null where the GL library cannot be asked.</summary>
+    public static unsafe string? RendererName()
     {
         if (GlExport("glGetString") is not { } export)
         {
@@ -35,7 +36,7 @@ public sealed partial class RenderBenchmark
         return text is null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
     }
 
-    private static unsafe int SampleCount()
+    public static unsafe int SampleCount()
     {
         if (GlExport("glGetIntegerv") is not { } export)
         {
