@@ -92,7 +92,9 @@ public sealed class TrackBuilder : Behaviour
         AddRenderer("Finish", TrackMesh.FinishArch(data.Finish), materials[(int)TrackPart.Marker]);
         if (buildScenery)
         {
-            AddRenderer("Ground", TrackMesh.Ground(sections, data.GroundHeight), groundMaterial ?? TrackMesh.DefaultGroundMaterial());
+            // Out to the horizon, fogged: without its far part the sky's lower colours would show below the horizon.
+            AddRenderer("Ground", TrackMesh.Ground(sections, data.GroundHeight), groundMaterial ?? TrackMesh.DefaultGroundMaterial())
+                .IgnoreDrawDistance = true;
             if (data.Props.Count > 0)
             {
                 AddRenderer("Scenery", TrackMesh.Props(data.Props), propMaterial ?? TrackMesh.DefaultPropMaterial());
@@ -163,12 +165,13 @@ public sealed class TrackBuilder : Behaviour
     }
 
     /// <summary>A renderer that no shadow falls on: the car's blob shadow only ever needs the road.</summary>
-    private void AddRenderer(string name, Mesh mesh, Material material)
+    private MeshRenderer AddRenderer(string name, Mesh mesh, Material material)
     {
         var renderer = Child(name).AddBehaviour<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.ReceiveShadow = false;
+        return renderer;
     }
 
     private SceneObject Child(string name)

@@ -41,6 +41,9 @@ public sealed class RenderSettings
 
     public float FogEnd { get; set; } = DefaultFogEnd;
 
+    /// <summary>How far the renderer draws: the fog's end while there is fog (all beyond is fog's colour), else without limit.</summary>
+    public float DrawDistance => FogEnabled && FogEnd > 0f ? FogEnd : float.PositiveInfinity;
+
     /// <summary>The fog's colour; null takes the sky's horizon colour so far things melt into the sky.</summary>
     public Color? FogColor { get; set; }
 

@@ -8,6 +8,8 @@ namespace SkyRamp.Platform.Rendering;
 public struct RenderStats
 {
     public int DrawCalls;
+    public int Triangles;
+    /// <summary>Renderers skipped: outside the view, or beyond the draw distance.</summary>
     public int Culled;
     public int Shadows;
     public int Particles;
@@ -37,7 +39,7 @@ public sealed partial class SceneRenderer : IDisposable
     private float[] _transparentDistance = new float[16];
     private int _transparentCount;
     private int _loadCount = -1;
-    private Frustum _frustum;
+    private ViewCulling _view;
     private Vector3 _eye;
     private string? _lastFault;
 
@@ -94,7 +96,7 @@ public sealed partial class SceneRenderer : IDisposable
         var far = camera?.FarClip ?? 100f;
         var view = Camera.CreateView(_eye, forward, up);
         var projection = Camera.CreateProjection(camera?.FieldOfView ?? DefaultFieldOfView, width / (float)height, near, far);
-        _frustum = Frustum.FromViewProjection(view * projection);
+        _view = ViewCulling.From(view * projection, _eye, settings.DrawDistance);
         Begin3D(view, projection);
         try
         {
@@ -169,7 +171,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
         var toWorld = r.Transform.LocalToWorld;
         var bounds = mesh.Bounds.Transformed(toWorld);
-        if (!_frustum.Intersects(bounds))
+        if (!_view.Sees(bounds, r.IgnoreDrawDistance))
         {
             stats.Culled++;
             return;
@@ -187,6 +189,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
             DrawPart(part.Mesh, material, gl);
             stats.DrawCalls++;
+            stats.Triangles += part.Mesh.TriangleCount;
         }
         if (hasTransparent)
         {
@@ -222,6 +225,7 @@ public sealed partial class SceneRenderer : IDisposable
                 {
                     DrawPart(part.Mesh, material, gl);
                     stats.DrawCalls++;
+                    stats.Triangles += part.Mesh.TriangleCount;
                 }
             }
             _transparent[i] = null!;
