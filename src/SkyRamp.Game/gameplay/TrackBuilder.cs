@@ -92,9 +92,12 @@ public sealed class TrackBuilder : Behaviour
         AddRenderer("Finish", TrackMesh.FinishArch(data.Finish), materials[(int)TrackPart.Marker]);
         if (buildScenery)
         {
-            // Out to the horizon, fogged: without its far part the sky's lower colours would show below the horizon.
-            AddRenderer("Ground", TrackMesh.Ground(sections, data.GroundHeight), groundMaterial ?? TrackMesh.DefaultGroundMaterial())
-                .IgnoreDrawDistance = true;
+            var ground = groundMaterial ?? TrackMesh.DefaultGroundMaterial();
+            foreach (var block in TrackMesh.Ground(sections, data.GroundHeight))
+            {
+                // Out to the horizon, fogged: without its far part the sky's lower colours would show below the horizon.
+                AddRenderer("Ground", block, ground).IgnoreDrawDistance = true;
+            }
             if (data.Props.Count > 0)
             {
                 AddRenderer("Scenery", TrackMesh.Props(data.Props), propMaterial ?? TrackMesh.DefaultPropMaterial());
