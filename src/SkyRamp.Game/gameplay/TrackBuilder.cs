@@ -94,7 +94,12 @@ public sealed class TrackBuilder : Behaviour
         AddRenderer("Finish", TrackMesh.FinishArch(data.Finish), materials[(int)TrackPart.Marker]);
         if (buildScenery)
         {
-            AddRenderer("Ground", TrackMesh.Ground(sections, data.GroundHeight), groundMaterial ?? TrackMesh.DefaultGroundMaterial());
+            var ground = groundMaterial ?? TrackMesh.DefaultGroundMaterial();
+            foreach (var block in TrackMesh.Ground(sections, data.GroundHeight))
+            {
+                // Out to the horizon, fogged: without its far part the sky's lower colours would show below the horizon.
+                AddRenderer("Ground", block, ground).IgnoreDrawDistance = true;
+            }
             if (data.Props.Count > 0)
             {
                 AddRenderer("Scenery", TrackMesh.Props(data.Props), propMaterial ?? TrackMesh.DefaultPropMaterial());
@@ -165,12 +170,13 @@ public sealed class TrackBuilder : Behaviour
     }
 
     /// <summary>A renderer that no shadow falls on: the car's blob shadow only ever needs the road.</summary>
-    private void AddRenderer(string name, Mesh mesh, Material material)
+    private MeshRenderer AddRenderer(string name, Mesh mesh, Material material)
     {
         var renderer = Child(name).AddBehaviour<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.ReceiveShadow = false;
+        return renderer;
     }
 
     private SceneObject Child(string name)

@@ -23,8 +23,11 @@ public static partial class TrackMesh
 {
     public const int PartCount = 5;
 
-    /// <summary>Road per chunk: few draw calls, yet the far part of a long level is culled.</summary>
-    public const float ChunkLength = 450f;
+    /// <summary>
+    /// Road per chunk: short enough that what is behind the camera or past the fog is skipped, long
+    /// enough that the chunks' extra draw calls cost no more than the triangles they save.
+    /// </summary>
+    public const float ChunkLength = 100f;
 
     private const float SlabThickness = 1.1f;
     private const float KerbWidth = 0.9f;

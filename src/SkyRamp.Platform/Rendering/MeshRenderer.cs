@@ -46,6 +46,13 @@ public class MeshRenderer : Behaviour
     [SceneField("receiveShadow")]
     public bool ReceiveShadow = true;
 
+    /// <summary>
+    /// Drawn however far it is, for a backdrop such as ground reaching to the horizon: fogged, it
+    /// is what the horizon shows, and without it the sky's lower colours would show instead.
+    /// </summary>
+    [SceneField("ignoreDrawDistance")]
+    public bool IgnoreDrawDistance;
+
     /// <summary>Merged into a static batch, which draws it.</summary>
     public bool IsBatched { get; internal set; }
 

@@ -11,6 +11,8 @@ public struct RenderStats
 
     /// <summary>Triangles of the meshes drawn, sky dome included.</summary>
     public int Triangles;
+
+    /// <summary>Renderers skipped: outside the view, or beyond the draw distance.</summary>
     public int Culled;
     public int Shadows;
     public int Particles;
@@ -40,7 +42,7 @@ public sealed partial class SceneRenderer : IDisposable
     private float[] _transparentDistance = new float[16];
     private int _transparentCount;
     private int _loadCount = -1;
-    private Frustum _frustum;
+    private ViewCulling _view;
     private Vector3 _eye;
     private string? _lastFault;
 
@@ -94,10 +96,10 @@ public sealed partial class SceneRenderer : IDisposable
         var forward = camera?.Transform.Forward ?? Vector3.UnitZ;
         var up = camera?.Transform.Up ?? Vector3.UnitY;
         var near = camera?.NearClip ?? 0.1f;
-        var far = settings.DrawDistance(camera?.FarClip ?? 100f);
+        var far = settings.FarClip(camera?.FarClip ?? 100f);
         var view = Camera.CreateView(_eye, forward, up);
         var projection = Camera.CreateProjection(camera?.FieldOfView ?? DefaultFieldOfView, width / (float)height, near, far);
-        _frustum = Frustum.FromViewProjection(view * projection);
+        _view = ViewCulling.From(view * projection, _eye, settings.DrawDistance);
         Begin3D(view, projection);
         try
         {
@@ -173,7 +175,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
         var toWorld = r.Transform.LocalToWorld;
         var bounds = mesh.Bounds.Transformed(toWorld);
-        if (!_frustum.Intersects(bounds))
+        if (!_view.Sees(bounds, r.IgnoreDrawDistance))
         {
             stats.Culled++;
             return;

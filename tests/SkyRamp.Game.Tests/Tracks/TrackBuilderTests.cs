@@ -77,8 +77,8 @@ public sealed class TrackBuilderTests : IDisposable
         var renderers = new List<MeshRenderer>();
         builder.SceneObject.GetBehavioursInChildren(renderers);
 
-        // One stretch of road, the finish arch, the ground and the scenery.
-        Assert.Equal(4, renderers.Count);
+        // One stretch of road, the finish arch, the ground in blocks of 4 by 4 and the scenery.
+        Assert.Equal(["Road 0", "Finish", .. Enumerable.Repeat("Ground", 16), "Scenery"], renderers.Select(r => r.Name));
         var road = renderers.Single(r => r.Name == "Road 0");
         var materials = road.SharedMaterials!;
         Assert.Equal(road.Mesh!.SubMeshes.Length, materials.Length);
