@@ -7,8 +7,6 @@ namespace SkyRamp.Platform.Rendering;
 /// <summary>The frame-wide parts: uniforms shared by every surface, the sky dome, and releasing what a scene change left unused.</summary>
 public sealed partial class SceneRenderer
 {
-    private const float DegreesToRadians = MathF.PI / 180f;
-
     private void SetFrameUniforms(RenderSettings settings)
     {
         settings.GetSun(out var sunTravel, out var sunColor);
@@ -32,27 +30,22 @@ public sealed partial class SceneRenderer
         }
     }
 
+    /// <summary>Bakes the sky's cube map when its look or the sun changed; false when there is no usable bake.</summary>
+    private bool PrepareSky(Material material, RenderSettings settings)
+    {
+        settings.GetSun(out var sunTravel, out _);
+        _skyMap.Ensure(_shaders.SkyBake, SkyBakeKey.Of(material.Sky, -sunTravel));
+        return _skyMap.Ready;
+    }
+
     /// <summary>
     /// The dome follows the eye and sits on the far plane without writing depth. Drawn after the
-    /// opaque world, it shades only the pixels still showing the sky, which on a software GPU saves
-    /// most of its cost.
+    /// opaque world, it shades only the pixels still showing the sky, one cube-map read each.
     /// </summary>
-    private void DrawSky(Material material, RenderSettings settings, float radius)
+    private unsafe void DrawSky(float radius)
     {
-        var sky = _shaders.Sky;
-        var p = sky.Program;
-        var look = material.Sky;
-        settings.GetSun(out var sunTravel, out _);
-        p.Set(sky.Top, Rgb(look.TopColor));
-        p.Set(sky.Horizon, Rgb(look.HorizonColor));
-        p.Set(sky.Bottom, Rgb(look.BottomColor));
-        p.Set(sky.Sun, Rgb(look.SunColor));
-        p.Set(sky.Star, Rgb(look.StarColor));
-        p.Set(sky.Ridge, Rgb(look.RidgeColor));
-        p.Set(sky.SunDirection, -sunTravel);
-        p.Set(sky.Params, new Vector4(MathF.Max(look.HorizonSharpness, 0.05f), MathF.Cos(look.SunSize * DegreesToRadians), look.SunGlow, look.StarDensity));
-        p.Set(sky.Flags, new Vector4(look.Stars ? 1f : 0f, look.SunDisc ? 1f : 0f, look.Mountains ? 1f : 0f, look.Skyline ? 1f : 0f));
-        p.Set(sky.RidgeHeight, MathF.Sin(look.RidgeHeight * DegreesToRadians));
+        var p = _shaders.Sky;
+        p.Material.Maps[(int)Rl.MaterialMapIndex.Cubemap].Texture = _skyMap.Texture;
         var dome = _gpu.MeshFor(_dome).Parts[0].Mesh;
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
