@@ -47,11 +47,14 @@ public sealed partial class SceneRenderer
         var p = _shaders.Sky;
         p.Material.Maps[(int)Rl.MaterialMapIndex.Cubemap].Texture = _skyMap.Texture;
         var dome = _gpu.MeshFor(_dome).Parts[0].Mesh;
+        // Opaque like the world before it: blending would only cost fill rate.
+        Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Raylib.DrawMesh(dome, p.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye)));
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableColorBlend();
     }
 
     private void SweepAfterSceneChange(World world)
