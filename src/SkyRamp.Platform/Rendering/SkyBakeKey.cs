@@ -72,3 +72,41 @@ internal static class SkyCubeFaces
         return Vector3.Normalize(Forward[face] + s * Right[face] + t * Up[face]);
     }
 }
+
+/// <summary>
+/// Which of two held bakes draws a look: the one holding it, else the other one painted over. Two,
+/// so going from the menu's sky to a level's and back paints nothing again.
+/// </summary>
+internal struct SkyBakeSlots
+{
+    private SkyBakeKey? _a;
+    private SkyBakeKey? _b;
+
+    /// <summary>The slot in use, 0 or 1.</summary>
+    public int Current { get; private set; }
+
+    /// <summary>Picks the slot for <paramref name="key"/>; true when it has to be painted first.</summary>
+    public bool Choose(in SkyBakeKey key)
+    {
+        if (Held(Current) == key)
+        {
+            return false;
+        }
+        Current = 1 - Current;
+        if (Held(Current) == key)
+        {
+            return false;
+        }
+        if (Current == 0)
+        {
+            _a = key;
+        }
+        else
+        {
+            _b = key;
+        }
+        return true;
+    }
+
+    private readonly SkyBakeKey? Held(int slot) => slot == 0 ? _a : _b;
+}

@@ -7,72 +7,82 @@ namespace SkyRamp.Platform.Rendering;
 /// <summary>
 /// The sky painted into a cube map once per look (<see cref="SkyBakeKey"/>): the costly sky shader
 /// runs over the six faces at load or when the look changes, and every frame after that reads one
-/// texel a pixel. One texture, kept and painted over for the next world. Window host only.
+/// texel a pixel. Two textures, the last two looks (<see cref="SkyBakeSlots"/>), kept and painted
+/// over for the next world. Window host only.
 /// </summary>
 internal sealed class SkyCubemap : IDisposable
 {
     /// <summary>
     /// Texels along a face's edge: about one texel a screen pixel at 1280×720 and a 60° view,
-    /// so stars and the skyline's lit windows stay as sharp as when painted per pixel (24 MiB in RGBA8).
+    /// so stars and the skyline's lit windows stay as sharp as when painted per pixel (24 MiB a map in RGBA8).
     /// </summary>
     public const int FaceSize = 1024;
 
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly World _world;
-    private uint _texture;
-    private SkyBakeKey? _baked;
-    private bool _failed;
+    private readonly uint[] _textures = new uint[2];
+    private readonly bool[] _failed = new bool[2];
+    private SkyBakeSlots _slots;
+    private bool _any;
 
     public SkyCubemap(World world)
     {
         _world = world;
     }
 
-    /// <summary>The cube texture as a material map; only valid while <see cref="Ready"/>.</summary>
-    public Rl.Texture2D Texture => new()
+    /// <summary>The cube texture of the last look asked for, as a material map; only valid while <see cref="Ready"/>.</summary>
+    public Rl.Texture2D Texture => Cube(_textures[_slots.Current]);
+
+    /// <summary>True when the map in use holds the last look asked for.</summary>
+    public bool Ready => _any && !_failed[_slots.Current];
+
+    /// <summary>How many times faces were painted, for benchmarks and the log.</summary>
+    public int Bakes { get; private set; }
+
+    /// <summary>Paints a map when neither holds <paramref name="key"/>; call outside 3D mode.</summary>
+    public void Ensure(SkyProgram bake, in SkyBakeKey key)
     {
-        Id = _texture,
+        _any = true;
+        if (!_slots.Choose(key))
+        {
+            return;
+        }
+        var slot = _slots.Current;
+        _failed[slot] = !Bake(bake, key, slot);
+        Bakes++;
+        _world.Log.Debug($"The sky was painted into cube map {slot} ({FaceSize}² a face), paint {Bakes}.");
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _textures.Length; i++)
+        {
+            if (_textures[i] != 0)
+            {
+                Rl.Rlgl.UnloadTexture(_textures[i]);
+                _textures[i] = 0;
+            }
+        }
+        _slots = default;
+        _any = false;
+    }
+
+    private static Rl.Texture2D Cube(uint id) => new()
+    {
+        Id = id,
         Width = FaceSize,
         Height = FaceSize,
         Mipmaps = 1,
         Format = Rl.PixelFormat.UncompressedR8G8B8A8,
     };
 
-    /// <summary>True when the map holds the last look asked for.</summary>
-    public bool Ready => _baked is not null && !_failed;
-
-    /// <summary>How many times the faces were painted, for tests and the log.</summary>
-    public int Bakes { get; private set; }
-
-    /// <summary>Paints the faces when <paramref name="key"/> differs from what they hold; call outside 3D mode.</summary>
-    public void Ensure(SkyProgram bake, in SkyBakeKey key)
+    private unsafe bool Bake(SkyProgram bake, in SkyBakeKey key, int slot)
     {
-        if (_baked is { } held && held == key)
+        if (_textures[slot] == 0)
         {
-            return;
-        }
-        _baked = key;
-        _failed = !Bake(bake, key);
-        Bakes++;
-    }
-
-    public void Dispose()
-    {
-        if (_texture != 0)
-        {
-            Rl.Rlgl.UnloadTexture(_texture);
-            _texture = 0;
-        }
-        _baked = null;
-    }
-
-    private unsafe bool Bake(SkyProgram bake, in SkyBakeKey key)
-    {
-        if (_texture == 0)
-        {
-            _texture = Rl.Rlgl.LoadTextureCubemap(null, FaceSize, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
-            if (_texture == 0)
+            _textures[slot] = Rl.Rlgl.LoadTextureCubemap(null, FaceSize, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+            if (_textures[slot] == 0)
             {
                 return Fail("the cube map could not be made");
             }
@@ -85,13 +95,14 @@ internal sealed class SkyCubemap : IDisposable
         try
         {
             SetLook(bake, key);
-            var target = new Rl.RenderTexture2D { Id = fbo, Texture = Texture };
+            var texture = _textures[slot];
+            var target = new Rl.RenderTexture2D { Id = fbo, Texture = Cube(texture) };
             var p = bake.Program;
             // No depth attachment, so nothing to test against; culling would only drop the quad.
             Rl.Rlgl.DisableBackfaceCulling();
             for (var face = 0; face < SkyCubeFaces.Count; face++)
             {
-                Rl.Rlgl.FramebufferAttach(fbo, _texture, Rl.FramebufferAttachType.ColorChannel0, Rl.FramebufferAttachTextureType.CubemapPositiveX + face, 0);
+                Rl.Rlgl.FramebufferAttach(fbo, texture, Rl.FramebufferAttachType.ColorChannel0, Rl.FramebufferAttachTextureType.CubemapPositiveX + face, 0);
                 if (face == 0 && !Rl.Rlgl.FramebufferComplete(fbo))
                 {
                     return Fail("its framebuffer is incomplete");

@@ -79,6 +79,28 @@ public sealed class SkyBakeTests
         }
     }
 
+    [Theory]
+    [InlineData("A", "A")]
+    [InlineData("AAA", "A")]
+    [InlineData("ABAB", "AB")]
+    [InlineData("ABABBA", "AB")]
+    [InlineData("ABCA", "ABCA")]
+    [InlineData("ABCBC", "ABC")]
+    public void TwoBakesAreHeld_SoGoingBackAndForthPaintsNothingAgain(string looks, string painted)
+    {
+        var slots = new SkyBakeSlots();
+        var paints = "";
+        foreach (var look in looks)
+        {
+            if (slots.Choose(SkyBakeKey.Of(SkyFile().Sky, ToSun) with { StarDensity = look }))
+            {
+                paints += look;
+            }
+        }
+
+        Assert.Equal(painted, paints);
+    }
+
     private static Material SkyFile() =>
         MaterialFile.Parse(Dusk, "Dusk.material.json", "Materials/Skies/Dusk", _ => throw new InvalidOperationException("no textures"));
 
