@@ -7,8 +7,6 @@ namespace SkyRamp.Platform.Rendering;
 /// <summary>The frame-wide parts: uniforms shared by every surface, the sky dome, and releasing what a scene change left unused.</summary>
 public sealed partial class SceneRenderer
 {
-    private const float DegreesToRadians = MathF.PI / 180f;
-
     private void SetFrameUniforms(RenderSettings settings)
     {
         settings.GetSun(out var sunTravel, out var sunColor);
@@ -33,35 +31,39 @@ public sealed partial class SceneRenderer
         }
     }
 
+    /// <summary>Bakes the sky's cube map when its look or the sun changed; false when there is no usable bake.</summary>
+    private bool PrepareSky(Material material, RenderSettings settings)
+    {
+        settings.GetSun(out var sunTravel, out _);
+        var quality = settings.Quality;
+        var look = material.Sky;
+        // The quality preset thins the sky; a change paints the other held slot, and switching back finds it.
+        _skyMap.Ensure(_shaders.SkyBake, SkyBakeKey.Of(look, -sunTravel) with
+        {
+            Stars = look.Stars && RenderQualities.SkyStars(quality),
+            Mountains = look.Mountains && RenderQualities.SkySilhouettes(quality),
+            Skyline = look.Skyline && RenderQualities.SkySilhouettes(quality),
+        });
+        return _skyMap.Ready;
+    }
+
     /// <summary>
     /// The dome follows the eye and sits on the far plane without writing depth. Drawn after the
-    /// opaque world, it shades only the pixels still showing the sky, which on a software GPU saves
-    /// most of its cost.
+    /// opaque world, it shades only the pixels still showing the sky, one cube-map read each.
     /// </summary>
-    private void DrawSky(Material material, RenderSettings settings, float radius)
+    private unsafe void DrawSky(float radius)
     {
-        var sky = _shaders.Sky;
-        var p = sky.Program;
-        var look = material.Sky;
-        settings.GetSun(out var sunTravel, out _);
-        p.Set(sky.Top, Rgb(look.TopColor));
-        p.Set(sky.Horizon, Rgb(look.HorizonColor));
-        p.Set(sky.Bottom, Rgb(look.BottomColor));
-        p.Set(sky.Sun, Rgb(look.SunColor));
-        p.Set(sky.Star, Rgb(look.StarColor));
-        p.Set(sky.Ridge, Rgb(look.RidgeColor));
-        p.Set(sky.SunDirection, -sunTravel);
-        p.Set(sky.Params, new Vector4(MathF.Max(look.HorizonSharpness, 0.05f), MathF.Cos(look.SunSize * DegreesToRadians), look.SunGlow, look.StarDensity));
-        var stars = look.Stars && RenderQualities.SkyStars(settings.Quality);
-        var silhouettes = RenderQualities.SkySilhouettes(settings.Quality);
-        p.Set(sky.Flags, new Vector4(stars ? 1f : 0f, look.SunDisc ? 1f : 0f, look.Mountains && silhouettes ? 1f : 0f, look.Skyline && silhouettes ? 1f : 0f));
-        p.Set(sky.RidgeHeight, MathF.Sin(look.RidgeHeight * DegreesToRadians));
+        var p = _shaders.Sky;
+        p.Material.Maps[(int)Rl.MaterialMapIndex.Cubemap].Texture = _skyMap.Texture;
         var dome = _gpu.MeshFor(_dome).Parts[0].Mesh;
+        // Opaque like the world before it: blending would only cost fill rate.
+        Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Raylib.DrawMesh(dome, p.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye)));
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableColorBlend();
     }
 
     private void SweepAfterSceneChange(World world)

@@ -35,6 +35,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly ShaderPrograms _shaders;
     private readonly BlobShadows _shadows;
     private readonly ParticleBatch _particles;
+    private readonly SkyCubemap _skyMap;
     private readonly Mesh _dome = Primitives.Sphere(1f, 32, 16);
     private readonly HashSet<Mesh> _keepMeshes = new();
     private readonly HashSet<Assets.Texture> _keepTextures = new();
@@ -53,6 +54,7 @@ public sealed partial class SceneRenderer : IDisposable
         _shaders = new ShaderPrograms(world);
         _shadows = new BlobShadows();
         _particles = new ParticleBatch();
+        _skyMap = new SkyCubemap(world);
     }
 
     public World World { get; }
@@ -100,20 +102,21 @@ public sealed partial class SceneRenderer : IDisposable
         var view = Camera.CreateView(_eye, forward, up);
         var projection = Camera.CreateProjection(camera?.FieldOfView ?? DefaultFieldOfView, width / (float)height, near, far);
         _view = ViewCulling.From(view * projection, _eye, settings.DrawDistance);
+        var sky = settings.SkyMaterial is { } skyMaterial && PrepareSky(skyMaterial, settings) ? skyMaterial : null;
         Begin3D(view, projection);
         try
         {
-            if (settings.SkyMaterial is null)
+            if (sky is null)
             {
-                Rl.Raylib.ClearBackground(settings.BackgroundColor.ToRaylib());
+                Rl.Raylib.ClearBackground((settings.SkyMaterial is null ? settings.BackgroundColor : settings.EffectiveFogColor).ToRaylib());
             }
             if (camera is not null)
             {
                 DrawOpaque(registry, settings, ref stats);
             }
-            if (settings.SkyMaterial is { } sky)
+            if (sky is not null)
             {
-                DrawSky(sky, settings, MathF.Sqrt(near * far));
+                DrawSky(MathF.Sqrt(near * far));
                 stats.DrawCalls++;
                 stats.Triangles += _dome.TriangleCount;
             }
@@ -133,6 +136,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         _shadows.Dispose();
+        _skyMap.Dispose();
         _shaders.Dispose();
         _gpu.Dispose();
     }

@@ -47,22 +47,24 @@ internal sealed class ShaderProgram
     }
 }
 
-/// <summary>The sky uniforms' locations.</summary>
+/// <summary>The uniforms' locations of the shader that paints the sky's cube map.</summary>
 internal sealed class SkyProgram
 {
     public required ShaderProgram Program { get; init; }
     public int Top, Horizon, Bottom, Sun, Star, Ridge, SunDirection, Params, Flags, RidgeHeight;
+    public int FaceForward, FaceRight, FaceUp, FaceSize;
 }
 
 /// <summary>
-/// Compiles our shaders once per window: lit and unlit, each with and without emission, and the sky.
+/// Compiles our shaders once per window: lit and unlit, each with and without emission, the sky
+/// and the painter of its cube map.
 /// A shader that fails to compile is reported and raylib's default shader draws in its place.
 /// </summary>
 internal sealed class ShaderPrograms : IDisposable
 {
     private readonly ShaderProgram[] _surface = new ShaderProgram[4];
 
-    public ShaderPrograms(World world)
+    public unsafe ShaderPrograms(World world)
     {
         for (var i = 0; i < _surface.Length; i++)
         {
@@ -72,8 +74,11 @@ internal sealed class ShaderPrograms : IDisposable
             var name = (lit ? "lit" : "unlit") + (emission ? "+emission" : "");
             _surface[i] = Compile(world, name, ShaderSources.SurfaceVertex, "#version 330\n" + defines + ShaderSources.SurfaceFragment);
         }
-        var sky = Compile(world, "sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        Sky = new SkyProgram
+        Sky = Compile(world, "sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        // Raylib binds a material's cube map to the sampler at this slot of the shader's locations.
+        Sky.Shader.Locs[(int)Rl.ShaderLocationIndex.MapCubemap] = Rl.Raylib.GetShaderLocation(Sky.Shader, "environmentMap");
+        var sky = Compile(world, "sky bake", ShaderSources.SkyBakeVertex, ShaderSources.SkyBakeFragment);
+        SkyBake = new SkyProgram
         {
             Program = sky,
             Top = Location(sky, "topColor"),
@@ -86,10 +91,17 @@ internal sealed class ShaderPrograms : IDisposable
             Params = Location(sky, "skyParams"),
             Flags = Location(sky, "skyFlags"),
             RidgeHeight = Location(sky, "ridgeHeight"),
+            FaceForward = Location(sky, "faceForward"),
+            FaceRight = Location(sky, "faceRight"),
+            FaceUp = Location(sky, "faceUp"),
+            FaceSize = Location(sky, "faceSize"),
         };
     }
 
-    public SkyProgram Sky { get; }
+    /// <summary>Draws the dome from the baked cube map (the material's cube map slot).</summary>
+    public ShaderProgram Sky { get; }
+
+    public SkyProgram SkyBake { get; }
 
     public ReadOnlySpan<ShaderProgram> Surfaces => _surface;
 
@@ -102,16 +114,18 @@ internal sealed class ShaderPrograms : IDisposable
         {
             Unload(p);
         }
-        Unload(Sky.Program);
+        Unload(Sky);
+        Unload(SkyBake.Program);
     }
 
     private static unsafe void Unload(ShaderProgram p)
     {
-        // UnloadMaterial also unloads the textures of its maps; ours belong to the resource cache.
+        // UnloadMaterial also unloads the textures of its maps; ours belong to the resource cache and the sky.
         for (var i = 0; i < 2; i++)
         {
             p.Material.Maps[i].Texture = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault() };
         }
+        p.Material.Maps[(int)Rl.MaterialMapIndex.Cubemap].Texture = default;
         Rl.Raylib.UnloadMaterial(p.Material);
     }
 
