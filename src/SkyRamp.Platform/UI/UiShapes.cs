@@ -12,13 +12,15 @@ namespace SkyRamp.Platform.UI;
 /// corner's centre (in corner radii); the shader turns that distance into coverage with
 /// screen-space derivatives, so edges are smooth at every size without multisampling. The vertex
 /// z tells the shader what it draws: below 0 a textured quad (Raylib's own, z is its depth),
-/// 1 + inner for a fill or a ring, 3 + k for a soft edge. Without the shader, Raylib's shapes draw it.
+/// 1 + inner for a fill or a ring, 3 + k for a soft edge, 5 for a texture of premultiplied colour
+/// (a baked text). Without the shader, Raylib's shapes draw it.
 /// </summary>
 internal sealed class UiShapes : IDisposable
 {
     private const float Fringe = 1.5f;
     private const float FillMode = 1f;
     private const float SoftMode = 3f;
+    private const float BakedMode = 5f;
 
     private const string VertexShader = """
         #version 330
@@ -53,6 +55,12 @@ internal sealed class UiShapes : IDisposable
                 finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
                 return;
             }
+            if (fragMode > 4.5)
+            {
+                vec4 baked = texture(texture0, fragTexCoord);
+                finalColor = vec4(baked.rgb / max(baked.a, 1e-5), baked.a) * colDiffuse * fragColor;
+                return;
+            }
             float d = length(fragTexCoord);
             float fw = max(fwidth(d), 1e-5);
             float alpha;
@@ -85,6 +93,9 @@ internal sealed class UiShapes : IDisposable
             world.Log.Error("The UI shader did not compile; the UI is drawn without smooth edges.");
         }
     }
+
+    /// <summary>Baked texts need the shader: their textures hold premultiplied colour.</summary>
+    public bool CanDrawBaked => _valid;
 
     public void Begin()
     {
@@ -192,6 +203,18 @@ internal sealed class UiShapes : IDisposable
         Quad(center.X - radius - Fringe, center.Y - radius - Fringe, center.X + radius + Fringe, center.Y + radius + Fringe,
             -e, -e, e, e, FillMode + inner);
         Rl.Rlgl.End();
+    }
+
+    /// <summary>A baked text's texture at whole pixels, one texel to a pixel; render textures are stored bottom row first.</summary>
+    public void Baked(Rl.Texture2D texture, float x, float y)
+    {
+        Rl.Rlgl.CheckRenderBatchLimit(4);
+        Rl.Rlgl.SetTexture(texture.Id);
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(255, 255, 255, 255);
+        Quad(x, y, x + texture.Width, y + texture.Height, 0f, 1f, 1f, 0f, BakedMode);
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
     }
 
     /// <summary>Nine quads: four corners around their centres, four edges and the middle.</summary>
