@@ -64,12 +64,8 @@ public sealed partial class UiPainter
             DrawGlyphs(content, layout, face, origin, scale, color, bold, shadow, rich);
             return;
         }
-        var whole = new Vector2(Even(origin.X), Even(origin.Y));
+        var key = BakeKey(source, markup, layoutKey, origin, scale, color, bold, shadow, rich, out var whole);
         var phase = origin - whole;
-        var key = rich is null
-            ? new TextBakeKey(source, markup, layoutKey, scale, phase.X, phase.Y, Pack(color), Pack(shadow), bold)
-            : new TextBakeKey(source, markup, layoutKey, scale, phase.X, phase.Y, Pack(color), Pack(shadow), bold,
-                rich.HoveredLink, Pack(rich.LinkColor), Pack(rich.LinkHoverColor));
         if (_bakes.Find(key, out var baked) == TextCacheAnswer.Bake)
         {
             baked = Bake(content, layout, face, phase, scale, color, bold, shadow, rich);
@@ -81,6 +77,18 @@ public sealed partial class UiPainter
             return;
         }
         _shapes.Baked(baked.Target.Texture, whole.X + baked.OffsetX, whole.Y + baked.OffsetY);
+    }
+
+    /// <summary>What a text's texture is kept under, and the even pixel its phase is counted from.</summary>
+    internal static TextBakeKey BakeKey(string source, bool markup, TextLayoutKey layout, Vector2 origin, float scale,
+        Color color, bool bold, Color shadow, RichText? rich, out Vector2 whole)
+    {
+        whole = new Vector2(Even(origin.X), Even(origin.Y));
+        var phase = origin - whole;
+        return rich is null
+            ? new TextBakeKey(source, markup, layout, scale, phase.X, phase.Y, Pack(color), Pack(shadow), bold)
+            : new TextBakeKey(source, markup, layout, scale, phase.X, phase.Y, Pack(color), Pack(shadow), bold,
+                rich.HoveredLink, Pack(rich.LinkColor), Pack(rich.LinkHoverColor));
     }
 
     /// <summary>
