@@ -65,6 +65,9 @@ internal sealed class TextTextureCache(Action<BakedText> release)
 
     private const int SweepEveryFrames = 120;
 
+    // Texts that change every frame (a window being resized) would otherwise pile up waiting.
+    public const int MaxEntries = 4096;
+
     private readonly Dictionary<TextBakeKey, Entry> _entries = new();
     private readonly List<TextBakeKey> _stale = new();
     private readonly Stack<Entry> _spare = new();
@@ -95,7 +98,14 @@ internal sealed class TextTextureCache(Action<BakedText> release)
         {
             Sweep(UnusedFramesBeforeRelease);
         }
+        if (_entries.Count > MaxEntries)
+        {
+            Sweep(1);
+        }
     }
+
+    /// <summary>Lets go of every text not asked for this frame: the scene they were on is gone.</summary>
+    public void ReleaseUnused() => Sweep(0);
 
     public TextCacheAnswer Find(in TextBakeKey key, out BakedText baked)
     {

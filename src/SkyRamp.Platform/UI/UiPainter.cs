@@ -27,6 +27,7 @@ public sealed partial class UiPainter : IDisposable
     private readonly FontAtlases _fonts;
     private readonly SpriteTextures _textures;
     private readonly UiShapes _shapes;
+    private int _loadsSeen;
 
     public UiPainter(World world)
     {
@@ -72,6 +73,12 @@ public sealed partial class UiPainter : IDisposable
         ui.Overlay?.Paint(this);
         DrawSaveNotice(world);
         _shapes.End();
+        if (world.Scenes.LoadCount != _loadsSeen)
+        {
+            // Once the new scene's texts have been asked for, the old scene's textures go.
+            _loadsSeen = world.Scenes.LoadCount;
+            _bakes.ReleaseUnused();
+        }
     }
 
     public void Dispose()

@@ -170,6 +170,36 @@ public sealed class TextTextureCacheTests
     }
 
     [Fact]
+    public void OnASceneChange_TheTexturesNotAskedForThatFrameGo()
+    {
+        var menu = Bake(Key("PLAY", Vector2.Zero));
+        Bake(Key("LEVEL", Vector2.Zero));
+        _cache.BeginFrame();
+        _cache.Find(Key("LEVEL", Vector2.Zero), out _);
+        _cache.Find(Key("0:00", Vector2.Zero), out _);
+
+        _cache.ReleaseUnused();
+
+        Assert.Equal([menu.Target.Id], _released);
+        Assert.Equal(2, _cache.Count);
+    }
+
+    [Fact]
+    public void TextsChangingEveryFrame_DoNotPileUpWaiting()
+    {
+        for (var frame = 0; frame < 100; frame++)
+        {
+            _cache.BeginFrame();
+            for (var i = 0; i < 100; i++)
+            {
+                _cache.Find(Key($"{frame}/{i}", Vector2.Zero), out _);
+            }
+        }
+
+        Assert.InRange(_cache.Count, 1, TextTextureCache.MaxEntries + 100);
+    }
+
+    [Fact]
     public void OverTheTexelBudget_TheLeastRecentlyDrawnGoFirst_NeverOneDrawnThisFrame()
     {
         const int Side = 1024;
