@@ -59,7 +59,8 @@ public sealed partial class UiPainter
         {
             return;
         }
-        if (!_shapes.CanDrawBaked)
+        // The key knows the face the text was laid out with; one drawn with another is not baked.
+        if (!_shapes.CanDrawBaked || !ReferenceEquals(face, layoutKey.Face))
         {
             DrawGlyphs(content, layout, face, origin, scale, color, bold, shadow, rich);
             return;
