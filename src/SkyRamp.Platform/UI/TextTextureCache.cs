@@ -21,14 +21,10 @@ internal readonly record struct TextBakeKey(
     uint LinkColor = 0,
     uint LinkHoverColor = 0);
 
-/// <summary>A text drawn once into a texture: the texture and where its top-left sits from the text's whole-pixel origin.</summary>
-internal readonly record struct BakedText(Rl.RenderTexture2D Target, int OffsetX, int OffsetY)
+/// <summary>Where a baked text is: its rectangle on a page, and where the rectangle's corner sits from the text's whole-pixel origin.</summary>
+internal readonly record struct BakedText(int Page, int X, int Y, int Width, int Height, int OffsetX, int OffsetY)
 {
-    public int Width => Target.Texture.Width;
-
-    public int Height => Target.Texture.Height;
-
-    public bool IsValid => Target.Id != 0;
+    public bool IsValid => Width > 0;
 }
 
 /// <summary>What the painter does with a text this frame.</summary>
@@ -45,32 +41,35 @@ internal enum TextCacheAnswer
 }
 
 /// <summary>
-/// Which texts have textures, which are waiting for one, and when textures are let go. A text is
+/// Which texts are baked, which are waiting, and where on the pages the baked ones are. A text is
 /// baked the second frame it is asked for unchanged, never the first, so one that changes every
-/// frame (a clock's hundredths, a text sliding or fading) is drawn directly and costs no texture;
-/// ones that come back (each hundredth comes back every second) are baked then. Bakes per frame
-/// and texels in all are capped; the least recently drawn go first. Knows no GPU: the painter bakes
-/// and the release callback frees.
+/// frame (a clock's hundredths, a text sliding or fading) is drawn directly and costs no texels;
+/// ones that come back (each hundredth comes back every second) are baked then. Baked texts share
+/// a few pages, so a screen's texts are drawn from one texture, in one batch with the shapes. Bakes
+/// per frame and pages are capped: a full cache empties the page drawn longest ago. A page whose
+/// last text goes is released. Knows no GPU: the painter draws the pages and frees them when told.
 /// </summary>
-internal sealed class TextTextureCache(Action<BakedText> release)
+internal sealed class TextTextureCache(Action<int> releasePage)
 {
     // Each bake switches framebuffers and flushes the batch; a screen full of new texts spreads over a few frames.
     public const int MaxBakesPerFrame = 8;
 
-    // 16 MB of RGBA: the HUD's clock faces and numbers and two menu screens fit many times over.
-    public const long MaxTexels = 4L * 1024 * 1024;
+    // Four 4 MB pages: the HUD's clock faces and numbers and two menu screens fit many times over.
+    public const int PageSize = 1024;
+    public const int MaxPages = 4;
 
     // About ten seconds at 60 fps: a menu left and come back to soon is still baked.
     public const int UnusedFramesBeforeRelease = 600;
 
-    private const int SweepEveryFrames = 120;
-
     // Texts that change every frame (a window being resized) would otherwise pile up waiting.
     public const int MaxEntries = 4096;
+
+    private const int SweepEveryFrames = 120;
 
     private readonly Dictionary<TextBakeKey, Entry> _entries = new();
     private readonly List<TextBakeKey> _stale = new();
     private readonly Stack<Entry> _spare = new();
+    private readonly TextPage?[] _pages = new TextPage?[MaxPages];
     private long _frame;
     private int _bakesThisFrame;
 
@@ -82,13 +81,23 @@ internal sealed class TextTextureCache(Action<BakedText> release)
         public long LastUsed;
     }
 
-    /// <summary>Texels held by baked textures.</summary>
-    public long Texels { get; private set; }
-
     /// <summary>Texts held, baked or waiting.</summary>
     public int Count => _entries.Count;
 
     public int BakedCount { get; private set; }
+
+    public int PagesInUse
+    {
+        get
+        {
+            var count = 0;
+            foreach (var page in _pages)
+            {
+                count += page is null ? 0 : 1;
+            }
+            return count;
+        }
+    }
 
     public void BeginFrame()
     {
@@ -103,9 +112,6 @@ internal sealed class TextTextureCache(Action<BakedText> release)
             Sweep(1);
         }
     }
-
-    /// <summary>Lets go of every text not asked for this frame: the scene they were on is gone.</summary>
-    public void ReleaseUnused() => Sweep(0);
 
     public TextCacheAnswer Find(in TextBakeKey key, out BakedText baked)
     {
@@ -124,6 +130,7 @@ internal sealed class TextTextureCache(Action<BakedText> release)
         if (entry.Baked.IsValid)
         {
             baked = entry.Baked;
+            _pages[baked.Page]!.LastUsed = _frame;
             return TextCacheAnswer.Draw;
         }
         if (entry.Failed || entry.FirstSeen == _frame || _bakesThisFrame >= MaxBakesPerFrame)
@@ -134,46 +141,108 @@ internal sealed class TextTextureCache(Action<BakedText> release)
         return TextCacheAnswer.Bake;
     }
 
-    /// <summary>Keeps what a bake made; an invalid texture marks the text as drawn directly from now on.</summary>
-    public void Store(in TextBakeKey key, BakedText baked)
+    /// <summary>
+    /// Finds room for a text the painter is about to bake, emptying the page drawn longest ago when
+    /// all are full. False when it cannot have any: too big for a page (drawn directly from then on),
+    /// or every page is drawn this frame (tried again next frame).
+    /// </summary>
+    public bool TryPlace(in TextBakeKey key, int width, int height, int offsetX, int offsetY, out BakedText baked)
     {
-        if (!_entries.TryGetValue(key, out var entry))
+        baked = default;
+        if (!_entries.TryGetValue(key, out var entry) || entry.Baked.IsValid)
         {
-            if (baked.IsValid)
-            {
-                release(baked);
-            }
-            return;
+            return false;
         }
-        if (entry.Baked.IsValid)
-        {
-            Forget(entry);
-        }
-        if (!baked.IsValid)
+        if (width <= 0 || height <= 0 || width > PageSize || height > PageSize)
         {
             entry.Failed = true;
-            return;
+            return false;
         }
-        entry.Baked = baked;
-        Texels += (long)baked.Width * baked.Height;
-        BakedCount++;
-        while (Texels > MaxTexels && EvictLeastRecent())
+        for (var attempt = 0; attempt < 2; attempt++)
         {
+            for (var p = 0; p < MaxPages; p++)
+            {
+                var page = _pages[p];
+                if (page is not null && page.TryAllocate(width, height, out var x, out var y))
+                {
+                    baked = new BakedText(p, x, y, width, height, offsetX, offsetY);
+                    entry.Baked = baked;
+                    page.Texts++;
+                    page.LastUsed = _frame;
+                    BakedCount++;
+                    return true;
+                }
+            }
+            if (!OpenPage())
+            {
+                return false;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The painter could not bake the text after all: it is drawn directly from now on.</summary>
+    public void MarkFailed(in TextBakeKey key)
+    {
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            Unbake(entry);
+            entry.Failed = true;
         }
     }
 
-    /// <summary>Frees every texture (the window is closing, or the UI is drawn no more).</summary>
+    /// <summary>Lets go of every text not asked for this frame: the scene they were on is gone.</summary>
+    public void ReleaseUnused() => Sweep(0);
+
+    /// <summary>Forgets every text and releases every page (the window is closing).</summary>
     public void Clear()
     {
         foreach (var entry in _entries.Values)
         {
-            if (entry.Baked.IsValid)
-            {
-                Forget(entry);
-            }
             _spare.Push(entry);
         }
         _entries.Clear();
+        BakedCount = 0;
+        for (var p = 0; p < MaxPages; p++)
+        {
+            if (_pages[p] is not null)
+            {
+                _pages[p] = null;
+                releasePage(p);
+            }
+        }
+    }
+
+    /// <summary>A fresh page in a free slot, else the least recently drawn page emptied; false when every page is drawn this frame.</summary>
+    private bool OpenPage()
+    {
+        var slot = Array.IndexOf(_pages, null);
+        if (slot < 0)
+        {
+            var oldest = long.MaxValue;
+            for (var p = 0; p < MaxPages; p++)
+            {
+                if (_pages[p]!.LastUsed < _frame && _pages[p]!.LastUsed < oldest)
+                {
+                    oldest = _pages[p]!.LastUsed;
+                    slot = p;
+                }
+            }
+            if (slot < 0)
+            {
+                return false;
+            }
+            // Its texts wait to be baked again, onto another page.
+            foreach (var entry in _entries.Values)
+            {
+                if (entry.Baked.IsValid && entry.Baked.Page == slot)
+                {
+                    Unbake(entry);
+                }
+            }
+        }
+        _pages[slot] = new TextPage(PageSize) { LastUsed = _frame };
+        return true;
     }
 
     private void Sweep(int unusedFrames)
@@ -188,49 +257,27 @@ internal sealed class TextTextureCache(Action<BakedText> release)
         }
         foreach (var key in _stale)
         {
-            Remove(key);
-        }
-    }
-
-    /// <summary>Drops the baked text drawn longest ago, never one drawn this frame; false when there is none.</summary>
-    private bool EvictLeastRecent()
-    {
-        var found = false;
-        TextBakeKey oldest = default;
-        var oldestUse = long.MaxValue;
-        foreach (var (key, entry) in _entries)
-        {
-            if (entry.Baked.IsValid && entry.LastUsed < _frame && entry.LastUsed < oldestUse)
+            if (_entries.Remove(key, out var entry))
             {
-                oldest = key;
-                oldestUse = entry.LastUsed;
-                found = true;
+                Unbake(entry);
+                _spare.Push(entry);
             }
         }
-        if (found)
-        {
-            Remove(oldest);
-        }
-        return found;
     }
 
-    private void Remove(in TextBakeKey key)
+    private void Unbake(Entry entry)
     {
-        if (_entries.Remove(key, out var entry))
+        if (!entry.Baked.IsValid)
         {
-            if (entry.Baked.IsValid)
-            {
-                Forget(entry);
-            }
-            _spare.Push(entry);
+            return;
         }
-    }
-
-    private void Forget(Entry entry)
-    {
-        Texels -= (long)entry.Baked.Width * entry.Baked.Height;
-        BakedCount--;
-        release(entry.Baked);
+        var p = entry.Baked.Page;
         entry.Baked = default;
+        BakedCount--;
+        if (_pages[p] is { } page && --page.Texts == 0)
+        {
+            _pages[p] = null;
+            releasePage(p);
+        }
     }
 }

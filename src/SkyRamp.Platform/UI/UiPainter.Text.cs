@@ -5,8 +5,8 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.UI;
 
 /// <summary>
-/// Texts drawn from textures baked once, glyphs and shadow together, so a text that does not change
-/// costs one quad a frame instead of a quad per glyph and pass. See <see cref="TextTextureCache"/>
+/// Texts drawn from pages of texts baked once, glyphs and shadow together, so a text that does not
+/// change costs one quad a frame instead of a quad per glyph and pass. See <see cref="TextTextureCache"/>
 /// for when a text is baked and when it is drawn glyph by glyph instead.
 /// </summary>
 public sealed partial class UiPainter
@@ -14,9 +14,6 @@ public sealed partial class UiPainter
     // Room around the layout's boxes for ink that reaches past them (overhangs, accents), as a fraction of the size.
     private const float BakeMarginOfSize = 0.25f;
     private const int BakeMarginPixels = 2;
-
-    // Above this a text is drawn glyph by glyph: no screen needs a bigger one, and some drivers cap textures there.
-    private const int MaxBakedSide = 2048;
 
     // OpenGL's blend factors: colour blends as usual, alpha adds up, so the texture holds premultiplied colour.
     private const int GlOne = 1;
@@ -26,7 +23,9 @@ public sealed partial class UiPainter
 
     private static readonly Rl.Color Transparent = new(0, 0, 0, 0);
 
-    private readonly TextTextureCache _bakes = new(static baked => Rl.Raylib.UnloadRenderTexture(baked.Target));
+    private readonly Rl.RenderTexture2D[] _pages = new Rl.RenderTexture2D[TextTextureCache.MaxPages];
+    private readonly TextTextureCache _bakes;
+    private bool _pageFailed;
 
     private void DrawText(Text text)
     {
@@ -69,15 +68,14 @@ public sealed partial class UiPainter
         var phase = origin - whole;
         if (_bakes.Find(key, out var baked) == TextCacheAnswer.Bake)
         {
-            baked = Bake(content, layout, face, phase, scale, color, bold, shadow, rich);
-            _bakes.Store(key, baked);
+            baked = Bake(key, content, layout, face, phase, scale, color, bold, shadow, rich);
         }
         if (!baked.IsValid)
         {
             DrawGlyphs(content, layout, face, origin, scale, color, bold, shadow, rich);
             return;
         }
-        _shapes.Baked(baked.Target.Texture, whole.X + baked.OffsetX, whole.Y + baked.OffsetY);
+        _shapes.Baked(_pages[baked.Page].Texture, baked.X, baked.Y, baked.Width, baked.Height, whole.X + baked.OffsetX, whole.Y + baked.OffsetY);
     }
 
     /// <summary>What a text's texture is kept under, and the even pixel its phase is counted from.</summary>
@@ -96,7 +94,7 @@ public sealed partial class UiPainter
     /// Draws the text into a texture of its own at its phase, the texture's corner on an even pixel,
     /// so the texture's pixels are the ones drawing it on the screen would give.
     /// </summary>
-    private BakedText Bake(TextContent content, TextLayout layout, FontFace face, Vector2 phase, float scale,
+    private BakedText Bake(in TextBakeKey key, TextContent content, TextLayout layout, FontFace face, Vector2 phase, float scale,
         Color color, bool bold, Color shadow, RichText? rich)
     {
         var pixelSize = layout.FontSize * scale;
@@ -107,27 +105,61 @@ public sealed partial class UiPainter
         var top = (int)Even(phase.Y + bounds.Y * scale - margin);
         var right = (int)MathF.Ceiling(phase.X + bounds.Right * scale + margin + drop + FakeBoldOffset(face, pixelSize));
         var bottom = (int)MathF.Ceiling(phase.Y + bounds.Bottom * scale + margin + drop);
-        var width = right - left;
-        var height = bottom - top;
-        if (width <= 0 || height <= 0 || width > MaxBakedSide || height > MaxBakedSide)
+        if (!_bakes.TryPlace(key, right - left, bottom - top, left, top, out var slot))
         {
             return default;
         }
-        var target = Rl.Raylib.LoadRenderTexture(width, height);
-        if (!Rl.Raylib.IsRenderTextureValid(target))
+        if (!Page(slot.Page, out var page))
         {
+            _bakes.MarkFailed(key);
             return default;
         }
-        // One texel to one pixel: no filtering may soften it.
-        Rl.Raylib.SetTextureFilter(target.Texture, Rl.TextureFilter.Point);
-        Rl.Raylib.BeginTextureMode(target);
-        Rl.Raylib.ClearBackground(Transparent);
+        Rl.Raylib.BeginTextureMode(page);
+        // Ink past the margin must not reach the neighbours on the page.
+        Rl.Raylib.BeginScissorMode(slot.X, slot.Y, slot.Width, slot.Height);
         Rl.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.Raylib.BeginBlendMode(Rl.BlendMode.CustomSeparate);
-        DrawGlyphs(content, layout, face, new Vector2(phase.X - left, phase.Y - top), scale, color, bold, shadow, rich);
+        DrawGlyphs(content, layout, face, new Vector2(slot.X - left + phase.X, slot.Y - top + phase.Y), scale, color, bold, shadow, rich);
         Rl.Raylib.EndBlendMode();
+        Rl.Raylib.EndScissorMode();
         Rl.Raylib.EndTextureMode();
-        return new BakedText(target, left, top);
+        return slot;
+    }
+
+    /// <summary>A page's render texture, made and cleared on first use; false when the GPU would not make one.</summary>
+    private bool Page(int index, out Rl.RenderTexture2D page)
+    {
+        page = _pages[index];
+        if (page.Id != 0)
+        {
+            return true;
+        }
+        page = Rl.Raylib.LoadRenderTexture(TextTextureCache.PageSize, TextTextureCache.PageSize);
+        if (!Rl.Raylib.IsRenderTextureValid(page))
+        {
+            if (!_pageFailed)
+            {
+                _pageFailed = true;
+                _world.Log.Error("A page for the UI's texts could not be made; they are drawn glyph by glyph.");
+            }
+            return false;
+        }
+        // One texel to one pixel: no filtering may soften it.
+        Rl.Raylib.SetTextureFilter(page.Texture, Rl.TextureFilter.Point);
+        Rl.Raylib.BeginTextureMode(page);
+        Rl.Raylib.ClearBackground(Transparent);
+        Rl.Raylib.EndTextureMode();
+        _pages[index] = page;
+        return true;
+    }
+
+    private void ReleasePage(int index)
+    {
+        if (_pages[index].Id != 0)
+        {
+            Rl.Raylib.UnloadRenderTexture(_pages[index]);
+            _pages[index] = default;
+        }
     }
 
     /// <summary>The even whole number at or below a value.</summary>

@@ -35,6 +35,7 @@ public sealed partial class UiPainter : IDisposable
         _fonts = new FontAtlases();
         _textures = new SpriteTextures(world);
         _shapes = new UiShapes(world);
+        _bakes = new TextTextureCache(ReleasePage);
     }
 
     public void Draw(World world)

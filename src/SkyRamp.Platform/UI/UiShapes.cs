@@ -205,14 +205,22 @@ internal sealed class UiShapes : IDisposable
         Rl.Rlgl.End();
     }
 
-    /// <summary>A baked text's texture at whole pixels, one texel to a pixel; render textures are stored bottom row first.</summary>
-    public void Baked(Rl.Texture2D texture, float x, float y)
+    /// <summary>
+    /// A rectangle of a page of baked texts at whole pixels, one texel to a pixel; render textures
+    /// are stored bottom row first. The page stays bound for the shapes after it, which sample no
+    /// texture, so texts and shapes share one draw call.
+    /// </summary>
+    public void Baked(Rl.Texture2D page, int sourceX, int sourceY, int width, int height, float x, float y)
     {
+        var u0 = sourceX / (float)page.Width;
+        var u1 = (sourceX + width) / (float)page.Width;
+        var vTop = 1f - sourceY / (float)page.Height;
+        var vBottom = 1f - (sourceY + height) / (float)page.Height;
         Rl.Rlgl.CheckRenderBatchLimit(4);
-        Rl.Rlgl.SetTexture(texture.Id);
+        Rl.Rlgl.SetTexture(page.Id);
         Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
         Rl.Rlgl.Color4ub(255, 255, 255, 255);
-        Quad(x, y, x + texture.Width, y + texture.Height, 0f, 1f, 1f, 0f, BakedMode);
+        Quad(x, y, x + width, y + height, u0, vTop, u1, vBottom, BakedMode);
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
     }

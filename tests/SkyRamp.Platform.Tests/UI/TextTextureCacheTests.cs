@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.UI;
-using Rl = Raylib_cs;
 
 namespace SkyRamp.Platform.Tests.UI;
 
@@ -10,11 +9,10 @@ public sealed class TextTextureCacheTests
     private static readonly TextLayoutKey Layout =
         new(FontFace.Fallback, 300f, 40f, 28f, 12f, false, true, TextAlign.Center, 1.15f);
 
-    private readonly List<uint> _released = new();
+    private readonly List<int> _released = new();
     private readonly TextTextureCache _cache;
-    private uint _nextId = 1;
 
-    public TextTextureCacheTests() => _cache = new TextTextureCache(baked => _released.Add(baked.Target.Id));
+    public TextTextureCacheTests() => _cache = new TextTextureCache(_released.Add);
 
     public enum Change
     {
@@ -87,13 +85,12 @@ public sealed class TextTextureCacheTests
         Assert.Equal(TextCacheAnswer.DrawDirect, _cache.Find(key, out _));
         _cache.BeginFrame();
         Assert.Equal(TextCacheAnswer.Bake, _cache.Find(key, out _));
-        var baked = Texture(64, 32);
-        _cache.Store(key, baked);
+        Assert.True(_cache.TryPlace(key, 64, 32, -4, -6, out var baked));
         _cache.BeginFrame();
         Assert.Equal(TextCacheAnswer.Draw, _cache.Find(key, out var drawn));
 
         Assert.Equal(baked, drawn);
-        Assert.Equal(64 * 32, _cache.Texels);
+        Assert.Equal((64, 32, -4, -6), (drawn.Width, drawn.Height, drawn.OffsetX, drawn.OffsetY));
     }
 
     [Fact]
@@ -110,7 +107,7 @@ public sealed class TextTextureCacheTests
                 var answer = _cache.Find(key, out _);
                 if (answer == TextCacheAnswer.Bake)
                 {
-                    _cache.Store(key, Texture(30, 20));
+                    Assert.True(_cache.TryPlace(key, 30, 20, 0, 0, out _));
                 }
                 asked[answer] = asked.GetValueOrDefault(answer) + 1;
             }
@@ -139,7 +136,7 @@ public sealed class TextTextureCacheTests
             {
                 if (_cache.Find(key, out _) == TextCacheAnswer.Bake)
                 {
-                    _cache.Store(key, Texture(100, 30));
+                    Assert.True(_cache.TryPlace(key, 100, 30, 0, 0, out _));
                     bakes++;
                 }
             }
@@ -150,38 +147,72 @@ public sealed class TextTextureCacheTests
     }
 
     [Fact]
-    public void TexturesUnusedForAWhile_AreReleased_AndTheCachesClearReleasesTheRest()
+    public void APage_IsReleasedWhenTheLastTextOnItGoesUnusedForAWhile_AndClearReleasesEveryPage()
     {
-        var gone = Bake(Key("Home", Vector2.Zero));
-        var kept = Bake(Key("Resume", Vector2.Zero));
+        var page = Bake(Key("Home", Vector2.Zero)).Page;
+        Bake(Key("Resume", Vector2.Zero));
 
         for (var frame = 0; frame <= TextTextureCache.UnusedFramesBeforeRelease + 120; frame++)
         {
             _cache.BeginFrame();
             _cache.Find(Key("Resume", Vector2.Zero), out _);
         }
-        Assert.Equal([gone.Target.Id], _released);
+        Assert.Empty(_released);
         Assert.Equal(1, _cache.BakedCount);
 
+        for (var frame = 0; frame <= TextTextureCache.UnusedFramesBeforeRelease + 120; frame++)
+        {
+            _cache.BeginFrame();
+        }
+        Assert.Equal([page], _released);
+        Assert.Equal(0, _cache.PagesInUse);
+
+        Bake(Key("PLAY", Vector2.Zero));
         _cache.Clear();
-        Assert.Equal([gone.Target.Id, kept.Target.Id], _released);
-        Assert.Equal(0, _cache.Texels);
+        Assert.Equal(2, _released.Count);
         Assert.Equal(0, _cache.Count);
     }
 
     [Fact]
-    public void OnASceneChange_TheTexturesNotAskedForThatFrameGo()
+    public void TextsShareAPage_WithoutOverlapping_AtEvenCorners()
     {
-        var menu = Bake(Key("PLAY", Vector2.Zero));
-        Bake(Key("LEVEL", Vector2.Zero));
+        var placed = new List<BakedText>();
+        for (var i = 0; i < 40; i++)
+        {
+            placed.Add(Bake(Key("item " + i, Vector2.Zero), 97 + i % 3, 31 + i % 4 * 9));
+        }
+
+        Assert.Equal(1, _cache.PagesInUse);
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var a = placed[i];
+            Assert.True(a.X % 2 == 0 && a.Y % 2 == 0, $"{a} has an odd corner");
+            Assert.True(a.X + a.Width <= TextTextureCache.PageSize && a.Y + a.Height <= TextTextureCache.PageSize);
+            for (var j = i + 1; j < placed.Count; j++)
+            {
+                var b = placed[j];
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"{a} overlaps {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void OnASceneChange_TheTextsNotAskedForThatFrameGo_AndAPageLeftEmptyIsReleased()
+    {
+        const int Half = TextTextureCache.PageSize / 2 + 8;
+        var menu = Bake(Key("PLAY", Vector2.Zero), Half, Half);
+        var hud = Bake(Key("LEVEL", Vector2.Zero), Half, Half);
+        Assert.NotEqual(menu.Page, hud.Page);
         _cache.BeginFrame();
         _cache.Find(Key("LEVEL", Vector2.Zero), out _);
         _cache.Find(Key("0:00", Vector2.Zero), out _);
 
         _cache.ReleaseUnused();
 
-        Assert.Equal([menu.Target.Id], _released);
+        Assert.Equal([menu.Page], _released);
         Assert.Equal(2, _cache.Count);
+        Assert.Equal(TextCacheAnswer.Draw, _cache.Find(Key("LEVEL", Vector2.Zero), out _));
     }
 
     [Fact]
@@ -199,27 +230,30 @@ public sealed class TextTextureCacheTests
         Assert.InRange(_cache.Count, 1, TextTextureCache.MaxEntries + 100);
     }
 
+
     [Fact]
-    public void OverTheTexelBudget_TheLeastRecentlyDrawnGoFirst_NeverOneDrawnThisFrame()
+    public void WhenEveryPageIsFull_ThePageDrawnLongestAgoIsEmptied_NeverOneDrawnThisFrame()
     {
-        const int Side = 1024;
-        var first = Bake(Key("first", Vector2.Zero), Side, Side);
-        var second = Bake(Key("second", Vector2.Zero), Side, Side);
-        Bake(Key("third", Vector2.Zero), Side, Side);
-        Bake(Key("fourth", Vector2.Zero), Side, Side);
-        var fifth = Key("fifth", Vector2.Zero);
+        const int Side = TextTextureCache.PageSize;
+        var pages = new List<BakedText>();
+        for (var i = 0; i < TextTextureCache.MaxPages; i++)
+        {
+            pages.Add(Bake(Key("page " + i, Vector2.Zero), Side, Side));
+        }
+        var another = Key("another", Vector2.Zero);
         _cache.BeginFrame();
-        _cache.Find(fifth, out _);
+        _cache.Find(another, out _);
 
         _cache.BeginFrame();
-        Assert.Equal(TextCacheAnswer.Draw, _cache.Find(Key("first", Vector2.Zero), out _));
-        Assert.Equal(TextCacheAnswer.Bake, _cache.Find(fifth, out _));
-        _cache.Store(fifth, Texture(Side, Side));
+        Assert.Equal(TextCacheAnswer.Draw, _cache.Find(Key("page 0", Vector2.Zero), out _));
+        Assert.Equal(TextCacheAnswer.Bake, _cache.Find(another, out _));
+        Assert.True(_cache.TryPlace(another, 200, 40, 0, 0, out var placed));
 
-        Assert.Equal([second.Target.Id], _released);
-        Assert.Equal(TextCacheAnswer.Draw, _cache.Find(Key("first", Vector2.Zero), out var stillThere));
-        Assert.Equal(first, stillThere);
-        Assert.Equal(TextTextureCache.MaxTexels, _cache.Texels);
+        Assert.Equal([pages[1].Page], _released);
+        Assert.Equal(pages[1].Page, placed.Page);
+        Assert.Equal(TextCacheAnswer.Draw, _cache.Find(Key("page 0", Vector2.Zero), out _));
+        _cache.BeginFrame();
+        Assert.Equal(TextCacheAnswer.Bake, _cache.Find(Key("page 1", Vector2.Zero), out _));
     }
 
     [Fact]
@@ -231,7 +265,7 @@ public sealed class TextTextureCacheTests
         _cache.BeginFrame();
         Assert.Equal(TextCacheAnswer.Bake, _cache.Find(key, out _));
 
-        _cache.Store(key, default);
+        Assert.False(_cache.TryPlace(key, TextTextureCache.PageSize + 1, 40, 0, 0, out _));
 
         _cache.BeginFrame();
         Assert.Equal(TextCacheAnswer.DrawDirect, _cache.Find(key, out _));
@@ -245,13 +279,9 @@ public sealed class TextTextureCacheTests
         _cache.Find(key, out _);
         _cache.BeginFrame();
         Assert.Equal(TextCacheAnswer.Bake, _cache.Find(key, out _));
-        var baked = Texture(width, height);
-        _cache.Store(key, baked);
+        Assert.True(_cache.TryPlace(key, width, height, -4, -4, out var baked));
         return baked;
     }
-
-    private BakedText Texture(int width, int height) =>
-        new(new Rl.RenderTexture2D { Id = _nextId++, Texture = new Rl.Texture2D { Width = width, Height = height } }, -4, -4);
 
     private static TextBakeKey Key(string text, Vector2 origin, TextLayoutKey? layout = null, float scale = 1f,
         Color? color = null, Color? shadow = null, bool bold = false) =>
