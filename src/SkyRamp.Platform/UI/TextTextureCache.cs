@@ -1,5 +1,3 @@
-using Rl = Raylib_cs;
-
 namespace SkyRamp.Platform.UI;
 
 /// <summary>
