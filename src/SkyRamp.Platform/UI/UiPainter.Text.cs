@@ -26,16 +26,35 @@ public sealed partial class UiPainter
     private readonly Rl.RenderTexture2D[] _pages = new Rl.RenderTexture2D[TextTextureCache.MaxPages];
     private readonly TextTextureCache _bakes;
     private bool _pageFailed;
+    private int _bakingPage = -1;
 
-    private void DrawText(Text text)
+    /// <summary>
+    /// Bakes this frame's texts that are due before anything samples the pages, in one pass:
+    /// writing to a page a queued draw still reads makes a software rasterizer wait for it.
+    /// </summary>
+    private void BakeDueTexts(UiSystem ui)
+    {
+        var elements = ui.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (elements[i] is Text text)
+            {
+                DrawText(text, bakeOnly: true);
+            }
+        }
+        DrawLabels(ui, bakeOnly: true);
+        EndBaking();
+    }
+
+    private void DrawText(Text text, bool bakeOnly = false)
     {
         var face = _world.Ui.FaceFor(text.Font);
         var rich = text as RichText;
         DrawCached(text.Source, rich is not null, text.Content, text.Layout, face, new Vector2(text.ScreenRect.X, text.ScreenRect.Y),
-            text.Scale, text.Tinted(text.Color), text.Bold, text.Tinted(text.ShadowColor), rich);
+            text.Scale, text.Tinted(text.Color), text.Bold, text.Tinted(text.ShadowColor), rich, bakeOnly);
     }
 
-    private void DrawLabels(UiSystem ui)
+    private void DrawLabels(UiSystem ui, bool bakeOnly = false)
     {
         var screen = ui.ScreenSize;
         var scale = screen.Y / LabelReferenceHeight;
@@ -44,7 +63,7 @@ public sealed partial class UiPainter
         {
             var label = labels[i];
             var origin = new Vector2(label.Anchor.X * screen.X, label.Anchor.Y * screen.Y);
-            DrawCached(label.Source, false, label.Content, label.Layout, ui.FaceFor(label.Font), origin, scale, label.Color, false, Color.Clear, null);
+            DrawCached(label.Source, false, label.Content, label.Layout, ui.FaceFor(label.Font), origin, scale, label.Color, false, Color.Clear, null, bakeOnly);
         }
     }
 
@@ -52,7 +71,7 @@ public sealed partial class UiPainter
         DrawCached(text.Source, false, text.Content, text.Layout, face, origin, scale, color, bold, Color.Clear, null);
 
     private void DrawCached(string source, bool markup, TextContent content, TextLayout layout, FontFace face, Vector2 origin,
-        float scale, Color color, bool bold, Color shadow, RichText? rich)
+        float scale, Color color, bool bold, Color shadow, RichText? rich, bool bakeOnly = false)
     {
         if (layout.GlyphCount == 0 || color.A <= 0f || layout.Key is not { } layoutKey)
         {
@@ -61,7 +80,10 @@ public sealed partial class UiPainter
         // The key knows the face the text was laid out with; one drawn with another is not baked.
         if (!_shapes.CanDrawBaked || !ReferenceEquals(face, layoutKey.Face))
         {
-            DrawGlyphs(content, layout, face, origin, scale, color, bold, shadow, rich);
+            if (!bakeOnly)
+            {
+                DrawGlyphs(content, layout, face, origin, scale, color, bold, shadow, rich);
+            }
             return;
         }
         var key = BakeKey(source, markup, layoutKey, origin, scale, color, bold, shadow, rich, out var whole);
@@ -69,6 +91,14 @@ public sealed partial class UiPainter
         if (_bakes.Find(key, out var baked) == TextCacheAnswer.Bake)
         {
             baked = Bake(key, content, layout, face, phase, scale, color, bold, shadow, rich);
+            if (!bakeOnly)
+            {
+                EndBaking();
+            }
+        }
+        if (bakeOnly)
+        {
+            return;
         }
         if (!baked.IsValid)
         {
@@ -91,8 +121,8 @@ public sealed partial class UiPainter
     }
 
     /// <summary>
-    /// Draws the text into a texture of its own at its phase, the texture's corner on an even pixel,
-    /// so the texture's pixels are the ones drawing it on the screen would give.
+    /// Draws the text onto its page at its phase, its corner on an even pixel, so the page's pixels
+    /// are the ones drawing it on the screen would give. The page is left bound for the next bake.
     /// </summary>
     private BakedText Bake(in TextBakeKey key, TextContent content, TextLayout layout, FontFace face, Vector2 phase, float scale,
         Color color, bool bold, Color shadow, RichText? rich)
@@ -114,7 +144,12 @@ public sealed partial class UiPainter
             _bakes.MarkFailed(key);
             return default;
         }
-        Rl.Raylib.BeginTextureMode(page);
+        if (_bakingPage != slot.Page)
+        {
+            EndBaking();
+            Rl.Raylib.BeginTextureMode(page);
+            _bakingPage = slot.Page;
+        }
         // Ink past the margin must not reach the neighbours on the page.
         Rl.Raylib.BeginScissorMode(slot.X, slot.Y, slot.Width, slot.Height);
         Rl.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -122,8 +157,16 @@ public sealed partial class UiPainter
         DrawGlyphs(content, layout, face, new Vector2(slot.X - left + phase.X, slot.Y - top + phase.Y), scale, color, bold, shadow, rich);
         Rl.Raylib.EndBlendMode();
         Rl.Raylib.EndScissorMode();
-        Rl.Raylib.EndTextureMode();
         return slot;
+    }
+
+    private void EndBaking()
+    {
+        if (_bakingPage >= 0)
+        {
+            Rl.Raylib.EndTextureMode();
+            _bakingPage = -1;
+        }
     }
 
     /// <summary>A page's render texture, made and cleared on first use; false when the GPU would not make one.</summary>
@@ -134,6 +177,7 @@ public sealed partial class UiPainter
         {
             return true;
         }
+        EndBaking();
         page = Rl.Raylib.LoadRenderTexture(TextTextureCache.PageSize, TextTextureCache.PageSize);
         if (!Rl.Raylib.IsRenderTextureValid(page))
         {

@@ -46,6 +46,7 @@ public sealed partial class UiPainter : IDisposable
         _bakes.BeginFrame();
         _textures.BeginFrame();
         _shapes.Begin();
+        BakeDueTexts(ui);
         var elements = ui.Elements;
         for (var i = 0; i < elements.Count; i++)
         {
