@@ -7,9 +7,10 @@ namespace SkyRamp.Platform.UI;
 
 /// <summary>
 /// Draws the UI over the 3D world with Raylib (window host only): canvases in draw order (images,
-/// texts (from baked textures, see UiPainter.Text.cs), rich text with links, sliders, toggles, the looks of buttons), the focus ring, labels,
-/// the scene-load error bar, the ad banner and cards, and on top the notice of a failed save. Layout is refreshed first so
-/// the frame shows what this frame's behaviours did; nothing allocates in a frame that changes nothing.
+/// texts and rich text with links, baked once onto pages (UiPainter.Text.cs), sliders, toggles, the
+/// looks of buttons), the focus ring, labels, the scene-load error bar, the ad banner and cards, and
+/// on top the notice of a failed save. Layout is refreshed first so the frame shows what this
+/// frame's behaviours did; nothing allocates in a frame that changes nothing.
 /// </summary>
 public sealed partial class UiPainter : IDisposable
 {
