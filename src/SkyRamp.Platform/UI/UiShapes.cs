@@ -50,15 +50,12 @@ internal sealed class UiShapes : IDisposable
         out vec4 finalColor;
         void main()
         {
-            if (fragMode < 0.5)
+            if (fragMode < 0.5 || fragMode > 4.5)
             {
-                finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-                return;
-            }
-            if (fragMode > 4.5)
-            {
-                vec4 baked = texture(texture0, fragTexCoord);
-                finalColor = vec4(baked.rgb / max(baked.a, 1e-5), baked.a) * colDiffuse * fragColor;
+                // One branch samples for both, so shapes pay for no second texture path.
+                vec4 texel = texture(texture0, fragTexCoord);
+                texel.rgb = mix(texel.rgb, texel.rgb / max(texel.a, 1e-5), step(4.5, fragMode));
+                finalColor = texel * colDiffuse * fragColor;
                 return;
             }
             float d = length(fragTexCoord);
