@@ -177,6 +177,9 @@ public sealed partial class SceneRenderer : IDisposable
         {
             return;
         }
+        // Uploaded before the view decides: a level's chunks all go up on its first frame, not one by
+        // one as they come into view, which would spread uploads and their garbage over the drive.
+        var gpu = _gpu.MeshFor(mesh);
         var toWorld = r.Transform.LocalToWorld;
         var bounds = mesh.Bounds.Transformed(toWorld);
         if (!_view.Sees(bounds, r.IgnoreDrawDistance))
@@ -184,7 +187,6 @@ public sealed partial class SceneRenderer : IDisposable
             stats.Culled++;
             return;
         }
-        var gpu = _gpu.MeshFor(mesh);
         var gl = Matrix4x4.Transpose(toWorld);
         var hasTransparent = false;
         foreach (var part in gpu.Parts)
