@@ -32,9 +32,6 @@ public sealed class Label : Behaviour, ITextSource
 
     public string Text => Value;
 
-    /// <summary>The string the content was last set from.</summary>
-    internal string Source => _source ?? "";
-
     internal TextContent Content { get; } = new();
 
     internal TextLayout Layout { get; } = new();

@@ -5,9 +5,6 @@ public sealed class PaintedText
 {
     private string? _source;
 
-    /// <summary>The string the content was last set from.</summary>
-    internal string Source => _source ?? "";
-
     internal TextContent Content { get; } = new();
 
     internal TextLayout Layout { get; } = new();

@@ -56,9 +56,6 @@ public class Text : UiElement, ITextSource
     /// <summary>The extent of the laid-out text, in reference pixels of its canvas.</summary>
     public Box TextBounds => Layout.Bounds.Offset(Rect.X, Rect.Y);
 
-    /// <summary>The string the content was last set from.</summary>
-    internal string Source => _source ?? "";
-
     internal TextContent Content { get; } = new();
 
     internal TextLayout Layout { get; } = new();

@@ -30,4 +30,7 @@ public sealed partial class UiPainter
         Rounded(new Box(0f, top, screen.X, height), 0f, ErrorBack);
         DrawPainted(_error, face, new Vector2(16f * scale, top + (height - textHeight) * 0.5f), scale, Color.White, bold: false);
     }
+
+    private void DrawPainted(PaintedText text, FontFace face, Vector2 origin, float scale, Color color, bool bold) =>
+        DrawGlyphs(text.Content, text.Layout, face, origin, scale, color, bold, Color.Clear, null);
 }

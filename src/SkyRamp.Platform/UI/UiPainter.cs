@@ -7,10 +7,9 @@ namespace SkyRamp.Platform.UI;
 
 /// <summary>
 /// Draws the UI over the 3D world with Raylib (window host only): canvases in draw order (images,
-/// texts and rich text with links, baked once onto pages (UiPainter.Text.cs), sliders, toggles, the
-/// looks of buttons), the focus brackets, labels, the scene-load error bar, the ad banner and cards, and
-/// on top the notice of a failed save. Layout is refreshed first so the frame shows what this
-/// frame's behaviours did; nothing allocates in a frame that changes nothing.
+/// texts, rich text with links, sliders, toggles, the looks of buttons), the focus brackets, labels,
+/// the scene-load error bar, the ad banner and cards, and on top the notice of a failed save. Layout is refreshed first so
+/// the frame shows what this frame's behaviours did; nothing allocates in a frame that changes nothing.
 /// </summary>
 public sealed partial class UiPainter : IDisposable
 {
@@ -35,7 +34,6 @@ public sealed partial class UiPainter : IDisposable
     private readonly FontAtlases _fonts;
     private readonly SpriteTextures _textures;
     private readonly UiShapes _shapes;
-    private int _loadsSeen;
 
     public UiPainter(World world)
     {
@@ -43,7 +41,6 @@ public sealed partial class UiPainter : IDisposable
         _fonts = new FontAtlases();
         _textures = new SpriteTextures(world);
         _shapes = new UiShapes(world);
-        _bakes = new TextTextureCache(ReleasePage);
     }
 
     public void Draw(World world)
@@ -51,10 +48,8 @@ public sealed partial class UiPainter : IDisposable
         var ui = world.Ui;
         ui.Layout();
         _fonts.BeginFrame();
-        _bakes.BeginFrame();
         _textures.BeginFrame();
         _shapes.Begin();
-        BakeDueTexts(ui);
         var elements = ui.Elements;
         for (var i = 0; i < elements.Count; i++)
         {
@@ -83,17 +78,10 @@ public sealed partial class UiPainter : IDisposable
         ui.Overlay?.Paint(this);
         DrawSaveNotice(world);
         _shapes.End();
-        if (world.Scenes.LoadCount != _loadsSeen)
-        {
-            // Once the new scene's texts have been asked for, the old scene's textures go.
-            _loadsSeen = world.Scenes.LoadCount;
-            _bakes.ReleaseUnused();
-        }
     }
 
     public void Dispose()
     {
-        _bakes.Clear();
         _fonts.Dispose();
         _textures.Dispose();
         _shapes.Dispose();
@@ -127,6 +115,75 @@ public sealed partial class UiPainter : IDisposable
             RoundedLines(box, radius, width, border);
         }
     }
+
+    private void DrawText(Text text)
+    {
+        var face = _world.Ui.FaceFor(text.Font);
+        var rich = text as RichText;
+        DrawGlyphs(text.Content, text.Layout, face, new Vector2(text.ScreenRect.X, text.ScreenRect.Y), text.Scale,
+            text.Tinted(text.Color), text.Bold, text.Tinted(text.ShadowColor), rich);
+    }
+
+    /// <summary>Glyph by glyph at the layout's places, snapped to whole pixels, from an atlas of the drawn size.</summary>
+    private void DrawGlyphs(TextContent content, TextLayout layout, FontFace face, Vector2 origin, float scale,
+        Color color, bool bold, Color shadow, RichText? rich)
+    {
+        if (layout.GlyphCount == 0 || color.A <= 0f)
+        {
+            return;
+        }
+        var pixelSize = layout.FontSize * scale;
+        var font = _fonts.Get(face, pixelSize, out var drawSize);
+        var boldFont = face.Bold is { } boldFace ? _fonts.Get(boldFace, pixelSize, out _) : font;
+        // Without a bold cut, bold glyphs are drawn twice, a pixel or so apart.
+        var fakeBold = face.Bold is null ? MathF.Max(1f, MathF.Round(pixelSize / 28f)) : 0f;
+        var glyphs = layout.Glyphs;
+        if (shadow.A > 0f)
+        {
+            var drop = MathF.Max(1f, MathF.Round(pixelSize / 18f));
+            var shadowColor = shadow.ToRaylib();
+            foreach (ref readonly var glyph in glyphs)
+            {
+                var at = Snap(origin, glyph, scale) + new Vector2(drop * 0.5f, drop);
+                var isBold = bold || content.StyleTable[glyph.Style].Bold;
+                Rl.Raylib.DrawTextCodepoint(isBold ? boldFont : font, glyph.Codepoint, at, drawSize, shadowColor);
+            }
+        }
+        var styles = content.StyleTable;
+        foreach (ref readonly var glyph in glyphs)
+        {
+            var style = styles[glyph.Style];
+            var tint = StyleColor(style, color, rich).ToRaylib();
+            var at = Snap(origin, glyph, scale);
+            var isBold = bold || style.Bold;
+            Rl.Raylib.DrawTextCodepoint(isBold ? boldFont : font, glyph.Codepoint, at, drawSize, tint);
+            if (isBold && fakeBold > 0f)
+            {
+                Rl.Raylib.DrawTextCodepoint(font, glyph.Codepoint, at + new Vector2(fakeBold, 0f), drawSize, tint);
+            }
+        }
+        var thickness = MathF.Max(1f, MathF.Round(pixelSize / 16f));
+        foreach (ref readonly var run in layout.Runs)
+        {
+            var style = styles[run.Style];
+            var y = MathF.Round(origin.Y + (run.Box.Y + layout.FontSize * (face.Ascent + 0.08f)) * scale);
+            var line = new Box(origin.X + run.Box.X * scale, y, run.Box.Width * scale, thickness);
+            _shapes.Fill(line, thickness * 0.5f, StyleColor(style, color, rich));
+        }
+    }
+
+    private static Color StyleColor(TextStyle style, Color baseColor, RichText? rich)
+    {
+        if (style.Link >= 0 && rich is not null)
+        {
+            var link = style.Link == rich.HoveredLink ? rich.LinkHoverColor : rich.LinkColor;
+            return link with { A = link.A * baseColor.A };
+        }
+        return style.Color is { } own ? own with { A = own.A * baseColor.A } : baseColor;
+    }
+
+    private static Vector2 Snap(Vector2 origin, in PlacedGlyph glyph, float scale) =>
+        new(MathF.Round(origin.X + glyph.X * scale), MathF.Round(origin.Y + glyph.Y * scale));
 
     private void DrawSlider(Slider slider)
     {
@@ -180,6 +237,19 @@ public sealed partial class UiPainter : IDisposable
         Rounded(new Box(box.X, box.Y + box.Height - arm, stroke, arm), r, color);
         Rounded(new Box(box.X + box.Width - arm, bottom, arm, stroke), r, color);
         Rounded(new Box(right, box.Y + box.Height - arm, stroke, arm), r, color);
+    }
+
+    private void DrawLabels(UiSystem ui)
+    {
+        var screen = ui.ScreenSize;
+        var scale = screen.Y / LabelReferenceHeight;
+        var labels = ui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var origin = new Vector2(label.Anchor.X * screen.X, label.Anchor.Y * screen.Y);
+            DrawGlyphs(label.Content, label.Layout, ui.FaceFor(label.Font), origin, scale, label.Color, false, Color.Clear, null);
+        }
     }
 
     /// <summary>A soft shadow a little below the shape.</summary>

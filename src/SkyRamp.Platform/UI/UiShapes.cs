@@ -12,15 +12,13 @@ namespace SkyRamp.Platform.UI;
 /// corner's centre (in corner radii); the shader turns that distance into coverage with
 /// screen-space derivatives, so edges are smooth at every size without multisampling. The vertex
 /// z tells the shader what it draws: below 0 a textured quad (Raylib's own, z is its depth),
-/// 1 + inner for a fill or a ring, 3 + k for a soft edge, 5 for a texture of premultiplied colour
-/// (a baked text). Without the shader, Raylib's shapes draw it.
+/// 1 + inner for a fill or a ring, 3 + k for a soft edge. Without the shader, Raylib's shapes draw it.
 /// </summary>
 internal sealed class UiShapes : IDisposable
 {
     private const float Fringe = 1.5f;
     private const float FillMode = 1f;
     private const float SoftMode = 3f;
-    private const float BakedMode = 5f;
 
     private const string VertexShader = """
         #version 330
@@ -50,12 +48,9 @@ internal sealed class UiShapes : IDisposable
         out vec4 finalColor;
         void main()
         {
-            if (fragMode < 0.5 || fragMode > 4.5)
+            if (fragMode < 0.5)
             {
-                // One branch samples for both, so shapes pay for no second texture path.
-                vec4 texel = texture(texture0, fragTexCoord);
-                texel.rgb = mix(texel.rgb, texel.rgb / max(texel.a, 1e-5), step(4.5, fragMode));
-                finalColor = texel * colDiffuse * fragColor;
+                finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
                 return;
             }
             float d = length(fragTexCoord);
@@ -90,9 +85,6 @@ internal sealed class UiShapes : IDisposable
             world.Log.Error("The UI shader did not compile; the UI is drawn without smooth edges.");
         }
     }
-
-    /// <summary>Baked texts need the shader: their textures hold premultiplied colour.</summary>
-    public bool CanDrawBaked => _valid;
 
     public void Begin()
     {
@@ -200,26 +192,6 @@ internal sealed class UiShapes : IDisposable
         Quad(center.X - radius - Fringe, center.Y - radius - Fringe, center.X + radius + Fringe, center.Y + radius + Fringe,
             -e, -e, e, e, FillMode + inner);
         Rl.Rlgl.End();
-    }
-
-    /// <summary>
-    /// A rectangle of a page of baked texts at whole pixels, one texel to a pixel; render textures
-    /// are stored bottom row first. The page stays bound for the shapes after it, which sample no
-    /// texture, so texts and shapes share one draw call.
-    /// </summary>
-    public void Baked(Rl.Texture2D page, int sourceX, int sourceY, int width, int height, float x, float y)
-    {
-        var u0 = sourceX / (float)page.Width;
-        var u1 = (sourceX + width) / (float)page.Width;
-        var vTop = 1f - sourceY / (float)page.Height;
-        var vBottom = 1f - (sourceY + height) / (float)page.Height;
-        Rl.Rlgl.CheckRenderBatchLimit(4);
-        Rl.Rlgl.SetTexture(page.Id);
-        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
-        Rl.Rlgl.Color4ub(255, 255, 255, 255);
-        Quad(x, y, x + width, y + height, u0, vTop, u1, vBottom, BakedMode);
-        Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
     }
 
     /// <summary>Nine quads: four corners around their centres, four edges and the middle.</summary>
