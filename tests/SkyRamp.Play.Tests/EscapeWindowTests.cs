@@ -6,10 +6,6 @@ namespace SkyRamp.Play.Tests;
 [Collection("Window")]
 public sealed class EscapeWindowTests
 {
-    private const string XdotoolPath = "/usr/bin/xdotool";
-
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     private readonly VirtualScreen _screen;
 
     public EscapeWindowTests(VirtualScreenFixture fixture) => _screen = fixture.Screen;
@@ -18,7 +14,7 @@ public sealed class EscapeWindowTests
     public async Task Escape_InTheWindow_GoesBackToTheMainMenu_ThenAsksAndStays()
     {
         var display = _screen.DisplayOrSkip();
-        Skip.IfNot(File.Exists(XdotoolPath), "xdotool is not installed (apt-get install -y xdotool); it types into the window");
+        Skip.IfNot(WindowTyping.Installed, "xdotool is not installed (apt-get install -y xdotool); it types into the window");
         using var dir = new TempDir();
         string[] shots = ["mode", "main", "quit", "stayed"];
         var files = shots.Select(s => dir.File($"{s}.png")).ToArray();
@@ -30,52 +26,24 @@ public sealed class EscapeWindowTests
             "wait-until active quitPanel 60", "expect focus Stay", "wait 0.5", $"screenshot {files[2]}",
             "wait-until inactive quitPanel 60", "expect active MAIN_MENU", "wait 0.5", $"screenshot {files[3]}", "quit");
 
+        var xdotool = new WindowTyping(display);
         var typing = Task.Run(() =>
         {
-            var window = Xdotool("search", "--sync", "--name", "^SkyRamp$").Split('\n')[0];
+            var window = xdotool.GameWindow();
             for (var i = 0; i < 3; i++)
             {
-                WaitFor(files[i]);
-                Xdotool("windowfocus", window);
-                Xdotool("key", "Escape");
+                WindowTyping.WaitFor(files[i]);
+                xdotool.Run("windowfocus", window);
+                xdotool.Run("key", "Escape");
             }
         });
         var run = await Task.Run(() => GameProcess.Run(["--data-dir", dir.File("data"), "--script", script], display));
-        await typing.WaitAsync(Patience);
+        await typing.WaitAsync(WindowTyping.Patience);
 
         Assert.True(run.ExitCode == 0, run.Output);
         foreach (var file in files)
         {
             Assert.True(PngCheck.HasVariedPixels(file), $"{file} is blank");
         }
-    }
-
-    private static void WaitFor(string file)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(file))
-        {
-            if (clock.Elapsed > Patience)
-            {
-                throw new TimeoutException($"{file} never appeared");
-            }
-            Thread.Sleep(50);
-        }
-        // The screenshot is written at the end of its frame; let the file be whole.
-        Thread.Sleep(300);
-    }
-
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo(XdotoolPath) { RedirectStandardOutput = true, UseShellExecute = false };
-        info.Environment["DISPLAY"] = _screen.Display;
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(Patience), $"xdotool {string.Join(' ', args)} did not end");
-        return output.Trim();
     }
 }
