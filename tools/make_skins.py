@@ -2,7 +2,7 @@
 """Paints the vehicle skins: four per vehicle, our own designs, written as PNG files under
 content/Shop/CharacterTextures/<vehicle>/<skin>.png. Remake them with: python3 tools/make_skins.py
 
-Every face of a vehicle's paint boxes shows the whole texture (see tools/scenegen/vehicles.py), laid
+Every face of a vehicle's paint boxes shows the whole texture (see tools/SkyRamp.Content/Vehicles), laid
 out the same way on the top and on both sides: v = 0 is the car's front, v = 1 its rear, and the
 texture's centre column runs down the car's centreline on top and along mid-height on the sides.
 The two sides see u mirrored, so every design is symmetric about u = 0.5 (we draw with d = |u - 0.5|).
