@@ -190,7 +190,7 @@ public sealed class ParticleEmitter : Behaviour
     private void EmitDue(float dt)
     {
         _elapsed += dt;
-        var share = RenderQualities.Particles(World.RenderSettings.Quality);
+        var share = RenderQualities.ParticleShare(World.RenderSettings.Quality);
         if (Mode == EmitterMode.Burst)
         {
             while (_burstsDone < Bursts && _elapsed >= _burstsDone * BurstInterval)

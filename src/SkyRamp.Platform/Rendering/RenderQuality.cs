@@ -20,7 +20,7 @@ public static class RenderQualities
     private const float MediumParticles = 0.6f;
 
     /// <summary>The part of a camera's far plane, and of the fog's distances, that is drawn.</summary>
-    public static float DrawDistance(RenderQuality quality) => quality switch
+    public static float DistanceShare(RenderQuality quality) => quality switch
     {
         RenderQuality.Low => LowDistance,
         RenderQuality.Medium => MediumDistance,
@@ -28,14 +28,14 @@ public static class RenderQualities
     };
 
     /// <summary>The part of each emitter's particles that is emitted.</summary>
-    public static float Particles(RenderQuality quality) => quality switch
+    public static float ParticleShare(RenderQuality quality) => quality switch
     {
         RenderQuality.Low => LowParticles,
         RenderQuality.Medium => MediumParticles,
         _ => 1f,
     };
 
-    /// <summary>Stars in the sky: the shader's most costly term per pixel.</summary>
+    /// <summary>Stars in the sky (baked with it, so a change repaints the sky once).</summary>
     public static bool SkyStars(RenderQuality quality) => quality != RenderQuality.Low;
 
     /// <summary>The far mountains and skyline silhouettes.</summary>

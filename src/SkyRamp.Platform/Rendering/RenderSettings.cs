@@ -57,15 +57,15 @@ public sealed class RenderSettings
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
     /// <summary>The far plane actually drawn for a camera's <paramref name="farClip"/>.</summary>
-    public float FarClip(float farClip) => farClip * RenderQualities.DrawDistance(Quality);
+    public float FarClip(float farClip) => farClip * RenderQualities.DistanceShare(Quality);
 
     /// <summary>How far the renderer draws: the fog's end as drawn while there is fog (all beyond is fog's colour), else without limit.</summary>
     public float DrawDistance => FogEnabled && FogEnd > 0f ? EffectiveFogEnd : float.PositiveInfinity;
 
     /// <summary>The fog's start and end as drawn: pulled in with the far plane, so the world still fades into the sky.</summary>
-    public float EffectiveFogStart => FogStart * RenderQualities.DrawDistance(Quality);
+    public float EffectiveFogStart => FogStart * RenderQualities.DistanceShare(Quality);
 
-    public float EffectiveFogEnd => FogEnd * RenderQualities.DrawDistance(Quality);
+    public float EffectiveFogEnd => FogEnd * RenderQualities.DistanceShare(Quality);
 
     internal RenderRegistry Registry { get; } = new();
 
