@@ -124,4 +124,28 @@ public sealed class EngineLogTests
         Assert.Equal(stderr, string.Join('|', errWriter.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(4, File.ReadAllLines(path).Length);
     }
+
+    [Fact]
+    public void ALineOfFixedText_AllocatesNothing_OnceTheKeptLinesAreFull()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("skyramp.log");
+        var log = new EngineLog { WriteToConsole = false };
+        log.OpenFile(path);
+        log.Debug("warm");
+
+        // Past the kept lines, so the queue both grows to its end and starts dropping.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2500; i++)
+        {
+            log.Debug(i % 2 == 0 ? "waypoint passed" : "controls card closed");
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Dispose();
+
+        Assert.Equal(0, allocated);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2501, lines.Length);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[debug\] controls card closed$", lines[^1]);
+    }
 }

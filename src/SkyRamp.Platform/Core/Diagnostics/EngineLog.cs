@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace SkyRamp.Platform.Diagnostics;
@@ -25,7 +26,11 @@ public sealed class EngineLog : IDisposable
 {
     private const int KeptLines = 2000;
 
-    private readonly Queue<LogLine> _recent = new();
+    /// <summary>Room for "yyyy-MM-ddTHH:mm:ss.fffZ " and more.</summary>
+    private const int StampChars = 32;
+
+    // Full size from the start: a queue that doubles as lines come in would allocate mid-drive.
+    private readonly Queue<LogLine> _recent = new(KeptLines);
     private StreamWriter? _file;
     private string? _filePath;
     private long _fileBytes;
@@ -146,7 +151,7 @@ public sealed class EngineLog : IDisposable
         {
             WriteConsole(level <= LogLevel.Info ? ConsoleOut ?? Console.Out : ConsoleError ?? Console.Error, prefix + text);
         }
-        WriteFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{text}");
+        WriteFile(prefix, text);
     }
 
     private void WriteRepeats()
@@ -163,12 +168,13 @@ public sealed class EngineLog : IDisposable
     private void Open(string path)
     {
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _file = new StreamWriter(stream, new UTF8Encoding(false));
         _filePath = path;
         _fileBytes = stream.Length;
     }
 
-    private void WriteFile(string text)
+    /// <summary>The line goes out in pieces, so writing one builds no string.</summary>
+    private void WriteFile(string prefix, string text)
     {
         if (_file is null)
         {
@@ -183,8 +189,13 @@ public sealed class EngineLog : IDisposable
                 RotatingFile.Rotate(_filePath!);
                 Open(_filePath!);
             }
-            _file!.WriteLine(text);
-            _fileBytes += Encoding.UTF8.GetByteCount(text) + 1;
+            Span<char> stamp = stackalloc char[StampChars];
+            DateTime.UtcNow.TryFormat(stamp, out var stampLength, "yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture);
+            _file!.Write(stamp[..stampLength]);
+            _file.Write(prefix);
+            _file.WriteLine(text);
+            _file.Flush();
+            _fileBytes += stampLength + prefix.Length + Encoding.UTF8.GetByteCount(text) + 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
