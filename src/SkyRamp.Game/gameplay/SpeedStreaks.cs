@@ -62,7 +62,8 @@ public sealed class SpeedStreaks : Behaviour
         _renderer.Mesh = Build();
         _renderer.Material = _material;
         _renderer.ReceiveShadow = false;
-        _renderer.Enabled = false;
+        // Left enabled through the load (its lines are clear until the first LateUpdate turns it
+        // off), so the renderers' list makes room for it then, not when the car first gets fast.
     }
 
     private void LateUpdate()
