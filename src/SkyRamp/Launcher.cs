@@ -29,6 +29,7 @@ public static class Launcher
             Console.WriteLine("SkyRamp " + Version);
             return 0;
         }
+        CodeWarmUp.Start(typeof(Launcher).Assembly);
         var setup = GameContent.Setup();
         if (options.Bench)
         {
