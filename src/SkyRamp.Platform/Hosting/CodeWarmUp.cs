@@ -8,7 +8,8 @@ namespace SkyRamp.Platform.Hosting;
 /// starts, so that no method waits for the JIT at its first call mid-drive: the autopilot's first
 /// plan at the start signal, the first waypoint, the first crash each cost 1–3 ms of JIT on the main
 /// thread. The framework's own assemblies come precompiled and are left alone. Compiling runs no
-/// static constructor; generic code is skipped (it is compiled per instantiation, at first use).
+/// static constructor; generic code is skipped (it is compiled per instantiation, at first use),
+/// and the runtime leaves most virtual methods (interface implementations) to their first call.
 /// </summary>
 public static class CodeWarmUp
 {
