@@ -127,7 +127,8 @@ public static partial class TrackMesh
     /// <summary>
     /// Road, kerbs, ramps and slab of every segment, each into its chunk's builders. Each band across
     /// the road is a ribbon: a segment that goes on from the last one in the same colour shares its
-    /// two vertices, so a long road costs about half the vertices.
+    /// two vertices, and on a straight it stretches the last quad instead, so a long straight costs
+    /// one quad per colour run rather than one per segment.
     /// </summary>
     public static void AddRoad(Section[] sections, TrackChunks chunks)
     {
@@ -183,43 +184,15 @@ public static partial class TrackMesh
                 Face(slab, l1, lb1, rb1, r1, b.Forward, b.Forward, side);
             }
         }
+        for (var r = 0; r < ribbons.Length; r++)
+        {
+            ribbons[r].Flush();
+        }
     }
 
     /// <summary>A band of the road top between two offsets across it, from section a to section b, facing up.</summary>
     private static void Top(ref Ribbon ribbon, MeshBuilder b, int segment, in Section a, in Section s, float fromA, float toA, float fromB, float toB, Color color) =>
         ribbon.Add(b, segment, a.At(fromA), a.At(toA), a.Up, s.At(fromB), s.At(toB), s.Up, color);
-
-    /// <summary>
-    /// One band along the road, segment after segment: the quad from edge p to edge q, behind (0) to
-    /// ahead (1), wound p0-p1-q1-q0 round its front. It reuses the last segment's ahead corners when
-    /// it goes straight on in the same builder and colour.
-    /// </summary>
-    private struct Ribbon
-    {
-        private MeshBuilder? _builder;
-        private int _segment;
-        private Color _color;
-        private int _p;
-        private int _q;
-
-        public void Add(MeshBuilder b, int segment, Vector3 p0, Vector3 q0, Vector3 n0, Vector3 p1, Vector3 q1, Vector3 n1, Color color)
-        {
-            int a0, a1;
-            if (ReferenceEquals(_builder, b) && _segment == segment - 1 && _color == color)
-            {
-                (a0, a1) = (_p, _q);
-            }
-            else
-            {
-                a0 = b.AddVertex(p0, n0, Vector2.Zero, color);
-                a1 = b.AddVertex(q0, n0, Vector2.UnitX, color);
-            }
-            var b0 = b.AddVertex(p1, n1, Vector2.UnitY, color);
-            var b1 = b.AddVertex(q1, n1, Vector2.One, color);
-            b.AddQuad(a0, b0, b1, a1);
-            (_builder, _segment, _color, _p, _q) = (b, segment, color, b0, b1);
-        }
-    }
 
     private static bool Stripe(float distance, float length) => ((int)MathF.Floor(distance / length) & 1) == 0;
 
