@@ -1,3 +1,4 @@
+using SkyRamp.Platform.Rendering;
 using SkyRamp.Platform.Scenes;
 using Rl = Raylib_cs;
 

@@ -19,7 +19,7 @@ public struct RenderStats
 }
 
 /// <summary>
-/// Draws the 3D world with Raylib (window host only) from the main camera: opaque renderers, the
+/// Draws the 3D world with Raylib (window host only) from the main camera: opaque renderers nearest first, the
 /// sky dome where they left the far plane bare, blob shadows, transparent renderers back to front,
 /// then particles. Meshes and textures reach the GPU on first draw; after a scene change whatever
 /// nothing draws any more is released. A frame that draws nothing new allocates nothing.
@@ -31,18 +31,27 @@ public sealed partial class SceneRenderer : IDisposable
     private const int CullFaceBack = 1;
     private const float DefaultFieldOfView = 60f;
 
+    // A software rasterizer starts filling pixels only when drawing is flushed to it, and transforms
+    // vertices on this thread: handing it every couple of thousand triangles lets its threads fill
+    // the first while this one transforms the rest (level 12 on llvmpipe: 8.8 → 7.0 ms a frame).
+    // Fewer triangles a flush leave its threads idle longer; more add flushes that cost more than they hide.
+    private const int SoftwareFlushTriangles = 2000;
+
     private readonly GpuResources _gpu;
     private readonly ShaderPrograms _shaders;
     private readonly BlobShadows _shadows;
     private readonly ParticleBatch _particles;
     private readonly SkyCubemap _skyMap;
-    private readonly Mesh _dome = Primitives.Sphere(1f, 32, 16);
+    // A cube round the eye: the cube map is read by direction, so a sphere's hundreds of triangles
+    // would only add vertex work, which a software rasterizer does on one thread.
+    private readonly Mesh _dome = Primitives.Box(new Vector3(2f));
     private readonly HashSet<Mesh> _keepMeshes = new();
     private readonly HashSet<Assets.Texture> _keepTextures = new();
-    private MeshRenderer[] _transparent = new MeshRenderer[16];
-    private float[] _transparentDistance = new float[16];
-    private int _transparentCount;
+    private readonly RendererQueue _opaque = new();
+    private readonly RendererQueue _transparent = new();
     private int _loadCount = -1;
+    private int _flushTriangles = -1;
+    private int _unflushed;
     private ViewCulling _view;
     private Vector3 _eye;
     private string? _lastFault;
@@ -81,6 +90,11 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawFrame(World world)
     {
         var stats = new RenderStats();
+        if (_flushTriangles < 0)
+        {
+            // Asked at the first frame: the GL context exists by then.
+            _flushTriangles = GlContext.RendererName() is { } name && GlContext.IsSoftware(name) ? SoftwareFlushTriangles : 0;
+        }
         SweepAfterSceneChange(world);
         var settings = world.RenderSettings;
         var registry = settings.Registry;
@@ -128,6 +142,12 @@ public sealed partial class SceneRenderer : IDisposable
         finally
         {
             End3D();
+            if (_flushTriangles > 0)
+            {
+                // The rest of the world is filled while the UI is laid out.
+                _unflushed = 0;
+                GlContext.Flush();
+            }
         }
         Stats = stats;
     }
@@ -144,15 +164,21 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawOpaque(RenderRegistry registry, RenderSettings settings, ref RenderStats stats)
     {
         SetFrameUniforms(settings);
-        _transparentCount = 0;
-        // Opaque surfaces overwrite what is behind them: blending would only cost fill rate.
-        Rl.Rlgl.DisableColorBlend();
+        _transparent.Clear();
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            DrawRenderer(renderers[i], ref stats);
+            Queue(renderers[i], ref stats);
+        }
+        _opaque.Sort(nearestFirst: true);
+        // Opaque surfaces overwrite what is behind them: blending would only cost fill rate.
+        Rl.Rlgl.DisableColorBlend();
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            DrawParts(_opaque[i], transparent: false, ref stats);
         }
         Rl.Rlgl.EnableColorBlend();
+        _opaque.Clear();
     }
 
     /// <summary>What lies over the opaque world and the sky: shadows, transparent surfaces, particles.</summary>
@@ -169,89 +195,6 @@ public sealed partial class SceneRenderer : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
-    }
-
-    private void DrawRenderer(MeshRenderer r, ref RenderStats stats)
-    {
-        if (r.Mesh is not { } mesh || r.IsBatched)
-        {
-            return;
-        }
-        // Uploaded before the view decides: a level's chunks all go up on its first frame, not one by
-        // one as they come into view, which would spread uploads and their garbage over the drive.
-        var gpu = _gpu.MeshFor(mesh);
-        var toWorld = r.Transform.LocalToWorld;
-        var bounds = mesh.Bounds.Transformed(toWorld);
-        if (!_view.Sees(bounds, r.IgnoreDrawDistance))
-        {
-            stats.Culled++;
-            return;
-        }
-        var gl = Matrix4x4.Transpose(toWorld);
-        var hasTransparent = false;
-        foreach (var part in gpu.Parts)
-        {
-            var material = r.MaterialFor(part.SubMesh);
-            if (material.Transparent)
-            {
-                hasTransparent = true;
-                continue;
-            }
-            DrawPart(part.Mesh, material, gl);
-            stats.DrawCalls++;
-            stats.Triangles += part.Mesh.TriangleCount;
-        }
-        if (hasTransparent)
-        {
-            QueueTransparent(r, Vector3.DistanceSquared(bounds.Center, _eye));
-        }
-    }
-
-    private void DrawTransparent(ref RenderStats stats)
-    {
-        // Back to front; insertion sort, as there are few and it allocates nothing.
-        for (var i = 1; i < _transparentCount; i++)
-        {
-            var r = _transparent[i];
-            var d = _transparentDistance[i];
-            var j = i - 1;
-            for (; j >= 0 && _transparentDistance[j] < d; j--)
-            {
-                _transparent[j + 1] = _transparent[j];
-                _transparentDistance[j + 1] = _transparentDistance[j];
-            }
-            _transparent[j + 1] = r;
-            _transparentDistance[j + 1] = d;
-        }
-        for (var i = 0; i < _transparentCount; i++)
-        {
-            var r = _transparent[i];
-            var gpu = _gpu.MeshFor(r.Mesh!);
-            var gl = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            foreach (var part in gpu.Parts)
-            {
-                var material = r.MaterialFor(part.SubMesh);
-                if (material.Transparent)
-                {
-                    DrawPart(part.Mesh, material, gl);
-                    stats.DrawCalls++;
-                    stats.Triangles += part.Mesh.TriangleCount;
-                }
-            }
-            _transparent[i] = null!;
-        }
-        _transparentCount = 0;
-    }
-
-    private void QueueTransparent(MeshRenderer r, float distanceSquared)
-    {
-        if (_transparentCount == _transparent.Length)
-        {
-            Array.Resize(ref _transparent, _transparent.Length * 2);
-            Array.Resize(ref _transparentDistance, _transparentDistance.Length * 2);
-        }
-        _transparent[_transparentCount] = r;
-        _transparentDistance[_transparentCount++] = distanceSquared;
     }
 
     private unsafe void DrawPart(Rl.Mesh mesh, Material material, Matrix4x4 gl)
@@ -277,6 +220,12 @@ public sealed partial class SceneRenderer : IDisposable
         if (material.DoubleSided)
         {
             Rl.Rlgl.EnableBackfaceCulling();
+        }
+        _unflushed += mesh.TriangleCount;
+        if (_flushTriangles > 0 && _unflushed >= _flushTriangles)
+        {
+            _unflushed = 0;
+            GlContext.Flush();
         }
     }
 

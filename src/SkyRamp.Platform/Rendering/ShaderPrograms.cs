@@ -56,22 +56,29 @@ internal sealed class SkyProgram
 }
 
 /// <summary>
-/// Compiles our shaders once per window: lit and unlit, each with and without emission, the sky
+/// Compiles our shaders once per window: lit and unlit, each with and without emission and with and
+/// without a main texture (a software rasterizer pays for every texture read, even of the white
+/// one an untextured material would read), the sky
 /// and the painter of its cube map.
 /// A shader that fails to compile is reported and raylib's default shader draws in its place.
 /// </summary>
 internal sealed class ShaderPrograms : IDisposable
 {
-    private readonly ShaderProgram[] _surface = new ShaderProgram[4];
+    private const int LitBit = 1;
+    private const int EmissionBit = 2;
+    private const int TexturedBit = 4;
+
+    private readonly ShaderProgram[] _surface = new ShaderProgram[8];
 
     public unsafe ShaderPrograms(World world)
     {
         for (var i = 0; i < _surface.Length; i++)
         {
-            var lit = (i & 1) == 0;
-            var emission = (i & 2) != 0;
-            var defines = (lit ? "#define LIT\n" : "") + (emission ? "#define EMISSION\n" : "");
-            var name = (lit ? "lit" : "unlit") + (emission ? "+emission" : "");
+            var lit = (i & LitBit) == 0;
+            var emission = (i & EmissionBit) != 0;
+            var textured = (i & TexturedBit) != 0;
+            var defines = (lit ? "#define LIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            var name = (lit ? "lit" : "unlit") + (emission ? "+emission" : "") + (textured ? "+texture" : "");
             _surface[i] = Compile(world, name, ShaderSources.SurfaceVertex, "#version 330\n" + defines + ShaderSources.SurfaceFragment);
         }
         Sky = Compile(world, "sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -106,7 +113,7 @@ internal sealed class ShaderPrograms : IDisposable
     public ReadOnlySpan<ShaderProgram> Surfaces => _surface;
 
     public ShaderProgram For(Material material) =>
-        _surface[(material.Shader == ShaderKind.Lit ? 0 : 1) | (material.EmissionEnabled ? 2 : 0)];
+        _surface[(material.Shader == ShaderKind.Lit ? 0 : LitBit) | (material.EmissionEnabled ? EmissionBit : 0) | (material.MainTexture is null ? 0 : TexturedBit)];
 
     public unsafe void Dispose()
     {

@@ -30,7 +30,7 @@ internal static partial class ShaderSources
         }
         """;
 
-    /// <summary>Compiled with <c>LIT</c> and/or <c>EMISSION</c> defined for the variants.</summary>
+    /// <summary>Compiled with <c>LIT</c>, <c>EMISSION</c> and/or <c>TEXTURED</c> defined for the variants.</summary>
     public const string SurfaceFragment = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -55,7 +55,11 @@ internal static partial class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
             vec3 toEye = viewPosition - fragPosition;
             float dist = length(toEye);
             vec3 rgb = albedo.rgb;

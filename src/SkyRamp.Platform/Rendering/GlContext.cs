@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace SkyRamp.Platform.Hosting;
+namespace SkyRamp.Platform.Rendering;
 
-/// <summary>What the window's GL context is: the renderer's name and the samples per pixel it got.</summary>
-internal static class GlContext
+/// <summary>
+/// The few GL calls raylib does not wrap: what the window's context is (the renderer's name, the
+/// samples per pixel it got) and handing queued drawing to the driver.
+/// </summary>
+public static class GlContext
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlSamples = 0x80A9;
@@ -45,6 +48,27 @@ internal static class GlContext
         var samples = 0;
         ((delegate* unmanaged<uint, int*, void>)export)(GlSamples, &samples);
         return samples;
+    }
+
+    private static unsafe delegate* unmanaged<void> _flush;
+    private static bool _flushLooked;
+
+    /// <summary>
+    /// glFlush: the driver starts on what was drawn so far. A software rasterizer fills pixels on its
+    /// other threads only from a flush on, so flushing as a frame goes lets them work while this
+    /// thread is still transforming the rest. No-op where the GL library cannot be asked.
+    /// </summary>
+    public static unsafe void Flush()
+    {
+        if (!_flushLooked)
+        {
+            _flushLooked = true;
+            _flush = GlExport("glFlush") is { } export ? (delegate* unmanaged<void>)export : null;
+        }
+        if (_flush is not null)
+        {
+            _flush();
+        }
     }
 
     private static IntPtr? GlExport(string name)
