@@ -56,6 +56,10 @@ public sealed class TrackBuilder : Behaviour
 
     public bool IsBuilt => Data is not null;
 
+    /// <summary>The ground's material as the scene names it, and the copy drawn with the shades' texture.</summary>
+    private Material? _groundSource;
+    private Material? _groundShaded;
+
     private void Awake()
     {
         if (track.Length == 0)
@@ -70,6 +74,15 @@ public sealed class TrackBuilder : Behaviour
             return;
         }
         Build(data);
+    }
+
+    /// <summary>The world's look tints the scene's ground material once this copy exists; the copy follows.</summary>
+    private void LateUpdate()
+    {
+        if (_groundShaded is not null)
+        {
+            _groundShaded.Color = _groundSource!.Color;
+        }
     }
 
     private void Build(TrackData data)
@@ -95,7 +108,14 @@ public sealed class TrackBuilder : Behaviour
         if (buildScenery)
         {
             var ground = groundMaterial ?? TrackMesh.DefaultGroundMaterial();
-            foreach (var block in TrackMesh.Ground(sections, data.GroundHeight))
+            // A material with a texture of its own keeps it, and the shades go in vertex colours.
+            var built = TrackMesh.Ground(sections, data.GroundHeight, shadesInTexture: ground.MainTexture is null);
+            if (built.Shades is { } shades)
+            {
+                _groundSource = ground;
+                ground = _groundShaded = new Material(ground) { MainTexture = shades };
+            }
+            foreach (var block in built.Blocks)
             {
                 // Out to the horizon, fogged: without its far part the sky's lower colours would show below the horizon.
                 AddRenderer("Ground", block, ground).IgnoreDrawDistance = true;

@@ -21,11 +21,6 @@ public static partial class TrackMesh
     private const int BannerColumns = 16;
     private const float FinishStripDepth = 2.4f;
     private const float FinishStripLift = 0.03f;
-    private const float GroundMargin = 2500f;
-    private const int GroundCells = 56;
-
-    /// <summary>Blocks across each side: about half the ground lies behind the camera, for a few more draw calls.</summary>
-    private const int GroundBlocks = 4;
 
     private static readonly Color ConcreteTop = Hex("#C4BFB3");
     private static readonly Color ConcreteFoot = Hex("#6F6B64");
@@ -157,54 +152,6 @@ public static partial class TrackMesh
             }
         }
         return b.ToMesh("Finish arch");
-    }
-
-    /// <summary>
-    /// A flat ground far below, in cells of slightly varied shade, reaching well past the track; in
-    /// square blocks of cells, so the blocks behind the camera are skipped.
-    /// </summary>
-    public static Mesh[] Ground(Section[] sections, float height)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var s in sections)
-        {
-            var p = new Vector2(s.Centre.X, s.Centre.Z);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        min -= new Vector2(GroundMargin);
-        max += new Vector2(GroundMargin);
-        var step = (max - min) / GroundCells;
-        var blocks = new Mesh[GroundBlocks * GroundBlocks];
-        var b = new MeshBuilder();
-        const int span = GroundCells / GroundBlocks;
-        for (var bz = 0; bz < GroundBlocks; bz++)
-        {
-            for (var bx = 0; bx < GroundBlocks; bx++)
-            {
-                for (var z = bz * span; z <= (bz + 1) * span; z++)
-                {
-                    for (var x = bx * span; x <= (bx + 1) * span; x++)
-                    {
-                        // Soft patches of a few shades: the ground reads as far below and speed shows against it.
-                        var shade = 0.72f + 0.26f * Hash(x, z);
-                        b.AddVertex(new Vector3(min.X + x * step.X, height, min.Y + z * step.Y), Vector3.UnitY,
-                            new Vector2(x, z), new Color(shade, shade, shade));
-                    }
-                }
-                for (var z = 0; z < span; z++)
-                {
-                    for (var x = 0; x < span; x++)
-                    {
-                        var i = z * (span + 1) + x;
-                        b.AddQuad(i, i + span + 1, i + span + 2, i + 1);
-                    }
-                }
-                blocks[bz * GroundBlocks + bx] = b.ToMesh("Ground");
-            }
-        }
-        return blocks;
     }
 
     /// <summary>The scenery props, merged: spires taper to a point, towers a little, blocks not at all.</summary>

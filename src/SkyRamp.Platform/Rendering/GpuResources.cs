@@ -17,37 +17,6 @@ internal sealed class GpuMesh(int version, MeshContent content, GpuMesh.Part[] p
 }
 
 /// <summary>
-/// A texture on the GPU, or the note that it could not be loaded (it then draws white); kept in
-/// <see cref="Assets.Texture.RendererData"/>, so anything drawing the texture shares one upload.
-/// </summary>
-internal sealed class GpuTexture(Rl.Texture2D texture, bool failed)
-{
-    public Rl.Texture2D Texture { get; } = texture;
-
-    public bool Failed { get; } = failed;
-
-    /// <summary>Loads the file with mipmaps and trilinear filtering; a missing or unreadable file is logged once here.</summary>
-    public static GpuTexture Load(Assets.Texture texture, Diagnostics.EngineLog log, Rl.Texture2D fallback)
-    {
-        if (!File.Exists(texture.FilePath))
-        {
-            log.Error($"Texture '{texture.Path}' is missing ({texture.FilePath}); drawing it white.");
-            return new GpuTexture(fallback, failed: true);
-        }
-        var gl = Rl.Raylib.LoadTexture(texture.FilePath);
-        if (gl.Id == 0)
-        {
-            log.Error($"Texture '{texture.Path}' cannot be loaded from {texture.FilePath}; drawing it white.");
-            return new GpuTexture(fallback, failed: true);
-        }
-        Rl.Raylib.GenTextureMipmaps(ref gl);
-        Rl.Raylib.SetTextureFilter(gl, Rl.TextureFilter.Trilinear);
-        Rl.Raylib.SetTextureWrap(gl, Rl.TextureWrap.Repeat);
-        return new GpuTexture(gl, failed: false);
-    }
-}
-
-/// <summary>
 /// Uploads meshes and textures when they are first drawn. What a scene change leaves undrawn is
 /// parked, and a mesh of the same content (a restarted level is rebuilt alike) or the same texture
 /// drawn within the next scene changes takes it back instead of uploading again; the rest is
@@ -60,7 +29,7 @@ internal sealed class GpuResources(World world) : IDisposable
     private readonly List<Mesh> _meshes = new();
     private readonly List<Assets.Texture> _textures = new();
     private readonly ParkedResources<MeshContent, GpuMesh> _parkedMeshes = new(EqualityComparer<MeshContent>.Default, Unload);
-    private readonly ParkedResources<Assets.Texture, GpuTexture> _parkedTextures = new(ReferenceEqualityComparer.Instance, Unload);
+    private readonly ParkedResources<Assets.Texture, GpuTexture> _parkedTextures = new(TextureContentComparer.Instance, Unload);
     private int[] _remap = [];
 
     public Rl.Texture2D White { get; } = new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Rendering;
 
 namespace SkyRamp.Platform.Tests.Rendering;
@@ -101,5 +102,37 @@ public sealed class GpuReuseTests
 
         Assert.False(key.Equals(new MeshContent(Quad())));
         Assert.False(key.Equals(new MeshContent(mesh)));
+    }
+
+    private static Texture Pixels(params byte[] rgba) => Texture.FromPixels("Shades", 1, rgba.Length / 4, rgba);
+
+    private static Texture File(string path) => new() { Path = path, FilePath = $"/content/{path}.png", Width = 1, Height = 1 };
+
+    [Fact]
+    public void TexturesMadeAlikeFromPixels_TakeOverEachOthersUpload_AndFileTexturesOnlyTheirOwn()
+    {
+        var comparer = TextureContentComparer.Instance;
+        var made = Pixels(10, 20, 30, 255, 1, 2, 3, 4);
+        var again = Pixels(10, 20, 30, 255, 1, 2, 3, 4);
+
+        Assert.True(comparer.Equals(made, again));
+        Assert.Equal(comparer.GetHashCode(made), comparer.GetHashCode(again));
+        Assert.False(comparer.Equals(made, Pixels(10, 20, 30, 255, 1, 2, 3, 5)));
+        Assert.False(comparer.Equals(made, Texture.FromPixels("Shades", 2, 1, made.Pixels)));
+        var file = File("Crate");
+        Assert.True(comparer.Equals(file, file));
+        Assert.False(comparer.Equals(file, File("Crate")));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0, "0×1 texels")]
+    [InlineData(2, -1, 0, "2×-1 texels")]
+    [InlineData(2, 2, 15, "15 bytes for 2×2 texels")]
+    public void PixelsThatMakeNoPicture_AreRefused_SayingWhy(int width, int height, int bytes, string fault)
+    {
+        var e = Assert.Throws<ArgumentException>(() => Texture.FromPixels("Shades", width, height, new byte[bytes]));
+
+        Assert.Contains("'Shades'", e.Message);
+        Assert.Contains(fault, e.Message);
     }
 }

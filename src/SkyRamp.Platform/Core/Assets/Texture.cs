@@ -3,19 +3,47 @@ using System.Buffers.Binary;
 namespace SkyRamp.Platform.Assets;
 
 /// <summary>
-/// A 2D texture from a PNG file. The size is read at load; pixels reach the GPU only when something
-/// draws it, so headless runs never touch one.
+/// A 2D texture from a PNG file, or made in code from its pixels (<see cref="FromPixels"/>). The size
+/// is read at load; pixels reach the GPU only when something draws it, so headless runs never touch one.
 /// </summary>
 public sealed class Texture : Asset
 {
+    private byte[]? _pixels;
+
+    /// <summary>The PNG file; empty for a texture made from pixels.</summary>
     public required string FilePath { get; init; }
 
     public int Width { get; init; }
 
     public int Height { get; init; }
 
+    /// <summary>True for a texture made from pixels: drawn bilinear, clamped at its edges, without mipmaps.</summary>
+    public bool FromMemory => _pixels is not null;
+
+    /// <summary>RGBA, one byte a channel, the first row first; empty for a texture read from a file.</summary>
+    public ReadOnlySpan<byte> Pixels => _pixels;
+
     /// <summary>Whatever the renderer keeps for it (a GPU handle); null until first drawn.</summary>
     public object? RendererData { get; set; }
+
+    /// <summary>
+    /// A texture of <paramref name="width"/> × <paramref name="height"/> texels from
+    /// <paramref name="rgba"/> (copied), the first row first. For small pictures stretched over large
+    /// surfaces: sampled bilinear, so neighbouring texels blend as vertex colours do, and clamped, so an
+    /// edge never blends with the opposite one.
+    /// </summary>
+    public static Texture FromPixels(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException($"Texture '{name}': {width}×{height} texels is not a picture.");
+        }
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Texture '{name}': {rgba.Length} bytes for {width}×{height} texels of 4 bytes.", nameof(rgba));
+        }
+        return new Texture { Path = name, FilePath = "", Width = width, Height = height, _pixels = rgba.ToArray() };
+    }
 
     internal static Texture FromPng(string file, string path)
     {
