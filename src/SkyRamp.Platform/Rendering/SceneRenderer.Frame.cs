@@ -48,19 +48,19 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// The dome follows the eye and sits on the far plane without writing depth. Drawn after the
+    /// The sky's cube follows the eye and sits on the far plane without writing depth. Drawn after the
     /// opaque world, it shades only the pixels still showing the sky, one cube-map read each.
     /// </summary>
     private unsafe void DrawSky(float radius)
     {
         var p = _shaders.Sky;
         p.Material.Maps[(int)Rl.MaterialMapIndex.Cubemap].Texture = _skyMap.Texture;
-        var dome = _gpu.MeshFor(_dome).Parts[0].Mesh;
+        var box = _gpu.MeshFor(_skyBox).Parts[0].Mesh;
         // Opaque like the world before it: blending would only cost fill rate.
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Raylib.DrawMesh(dome, p.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye)));
+        Rl.Raylib.DrawMesh(box, p.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye)));
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.EnableColorBlend();
@@ -75,7 +75,7 @@ public sealed partial class SceneRenderer
         _loadCount = world.Scenes.LoadCount;
         _keepMeshes.Clear();
         _keepTextures.Clear();
-        _keepMeshes.Add(_dome);
+        _keepMeshes.Add(_skyBox);
         foreach (var r in world.RenderSettings.Registry.Renderers)
         {
             if (r.Mesh is { } mesh)

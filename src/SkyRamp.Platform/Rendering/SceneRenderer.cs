@@ -34,7 +34,7 @@ public sealed partial class SceneRenderer : IDisposable
     // A software rasterizer starts filling pixels only when drawing is flushed to it, and transforms
     // vertices on this thread: handing it every couple of thousand triangles lets its threads fill
     // the first while this one transforms the rest (level 12 on llvmpipe: 8.8 → 7.0 ms a frame).
-    // Fewer triangles a flush leave its threads idle longer; more add flushes that cost more than they hide.
+    // Smaller batches add flushes that cost more than they hide (1000: 7.7 ms); larger ones leave its threads idle longer.
     private const int SoftwareFlushTriangles = 2000;
 
     private readonly GpuResources _gpu;
@@ -44,7 +44,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly SkyCubemap _skyMap;
     // A cube round the eye: the cube map is read by direction, so a sphere's hundreds of triangles
     // would only add vertex work, which a software rasterizer does on one thread.
-    private readonly Mesh _dome = Primitives.Box(new Vector3(2f));
+    private readonly Mesh _skyBox = Primitives.Box(new Vector3(2f));
     private readonly HashSet<Mesh> _keepMeshes = new();
     private readonly HashSet<Assets.Texture> _keepTextures = new();
     private readonly RendererQueue _opaque = new();
@@ -132,7 +132,7 @@ public sealed partial class SceneRenderer : IDisposable
             {
                 DrawSky(MathF.Sqrt(near * far));
                 stats.DrawCalls++;
-                stats.Triangles += _dome.TriangleCount;
+                stats.Triangles += _skyBox.TriangleCount;
             }
             if (camera is not null)
             {
