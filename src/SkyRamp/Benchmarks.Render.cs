@@ -26,34 +26,56 @@ public static partial class Benchmarks
 
     private static readonly string[] StillScenes = [GameFacts.ConsentScene, "RenderTest", MenuScene];
 
+    /// <summary>Which of the window's figures to take.</summary>
+    private readonly record struct WindowParts(bool Render, bool Loads, bool Memory)
+    {
+        public bool Any => Render || Loads || Memory;
+    }
+
     /// <summary>
     /// One window per anti-aliasing setting, as raylib takes it only when a window is made; in each,
     /// the driven levels against empty frames. The default's window also measures the still scenes,
     /// loads and memory, as the game opens its window with the default.
     /// </summary>
-    private static void WindowBenchmarks(GameSetup setup, LaunchOptions options, string dataDir)
+    private static void WindowBenchmarks(GameSetup setup, LaunchOptions options, string dataDir, WindowParts parts)
     {
         foreach (var (name, msaa) in AntiAliasings)
         {
+            if (msaa is not null && !parts.Render)
+            {
+                continue;
+            }
             using var window = RenderBenchmark.Open(msaa);
             Print($"bench window  aa={name} msaa={(window.Msaa ? "4" : "off")} samples={window.Samples} renderer={FirstWord(window.Renderer)}");
-            foreach (var drive in Drives)
+            if (parts.Render)
             {
-                Print(Driven(setup, options, dataDir, window, name, drive));
+                foreach (var drive in Drives)
+                {
+                    Print(Driven(setup, options, dataDir, window, name, drive));
+                }
             }
             if (msaa is not null)
             {
                 continue;
             }
-            foreach (var scene in StillScenes)
+            if (parts.Render)
             {
-                Print(Still(setup, options, dataDir, window, name, scene));
+                foreach (var scene in StillScenes)
+                {
+                    Print(Still(setup, options, dataDir, window, name, scene));
+                }
             }
-            foreach (var line in WindowLoads(setup, options, dataDir, window))
+            if (parts.Loads)
             {
-                Print(line);
+                foreach (var line in WindowLoads(setup, options, dataDir, window))
+                {
+                    Print(line);
+                }
             }
-            Print(WindowMemory(setup, options, dataDir, window));
+            if (parts.Memory)
+            {
+                Print(WindowMemory(setup, options, dataDir, window));
+            }
         }
     }
 

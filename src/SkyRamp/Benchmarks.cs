@@ -27,30 +27,52 @@ public static partial class Benchmarks
         var dataDir = Path.Combine(Path.GetTempPath(), $"skyramp-bench-{Environment.ProcessId}");
         try
         {
-            Print(Save(setup, options, dataDir));
-            Print(GhostSave(dataDir));
-            Print(UpdateIdle(setup, options, dataDir));
-            Print(UpdateDriving(setup, options, dataDir, keyboard: false));
-            Print(UpdateDriving(setup, options, dataDir, keyboard: true));
-            Print(UpdateWithGhost(setup, options, dataDir));
-            foreach (var line in HeadlessLoads(setup, options, dataDir))
+            bool Wants(string kind) => options.BenchOnly is not { } only || Array.IndexOf(only.Split(','), kind) >= 0;
+            if (Wants("save"))
             {
-                Print(line);
+                Print(Save(setup, options, dataDir));
+                Print(GhostSave(dataDir));
             }
-            Print(HeadlessMemory(setup, options, dataDir));
+            if (Wants("update"))
+            {
+                Print(UpdateIdle(setup, options, dataDir));
+                Print(UpdateDriving(setup, options, dataDir, keyboard: false));
+                Print(UpdateDriving(setup, options, dataDir, keyboard: true));
+                Print(UpdateWithGhost(setup, options, dataDir));
+            }
+            if (Wants("load"))
+            {
+                foreach (var line in HeadlessLoads(setup, options, dataDir))
+                {
+                    Print(line);
+                }
+            }
+            if (Wants("memory"))
+            {
+                Print(HeadlessMemory(setup, options, dataDir));
+            }
+            var window = new WindowParts(Wants("render"), Wants("load"), Wants("memory"));
+            if (!window.Any)
+            {
+                return 0;
+            }
             if (WindowHost.HasDisplay())
             {
-                WindowBenchmarks(setup, options, dataDir);
+                WindowBenchmarks(setup, options, dataDir, window);
             }
             else
             {
-                Print("bench render  skipped: no display");
+                Print("bench window  skipped: no display (the render figures, and loads and memory in a window, need one)");
             }
             return 0;
         }
         finally
         {
-            Directory.Delete(dataDir, recursive: true);
+            // Nothing was made there when only window figures were asked for without a display.
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
         }
     }
 

@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? ScriptPath { get; init; }
     public bool Bench { get; init; }
+
+    /// <summary>The benchmark kinds --bench-only asked for, comma-separated; null for all of them.</summary>
+    public string? BenchOnly { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public int? Vehicle { get; init; }
@@ -39,6 +42,9 @@ public sealed record ParseResult(LaunchOptions? Options, string? Error)
 
 public static class CommandLine
 {
+    /// <summary>The kinds of benchmark line, as they begin: "bench save", "bench update", ...</summary>
+    public static readonly string[] BenchKinds = ["save", "update", "load", "memory", "render"];
+
     public const int MinWidth = 320;
     public const int MinHeight = 240;
     public const int MaxWidth = 7680;
@@ -53,6 +59,7 @@ public static class CommandLine
         new("--headless", null, "no window, GPU or audio; frames step at 1/60 s"),
         new("--script", "FILE", "play a script of player actions; exit 0 when every expect held"),
         new("--bench", null, "run the benchmarks, print them and exit"),
+        new("--bench-only", "KINDS", "run only these benchmarks (save, update, load, memory, render; comma-separated) and exit"),
         new("--scene", "NAME", "start at that scene, with the game core present"),
         new("--level", "N", "set the current level"),
         new("--vehicle", "N", "set the current vehicle"),
@@ -136,6 +143,16 @@ public static class CommandLine
             case "--script": o = o with { ScriptPath = value }; break;
             case "--bench": o = o with { Bench = true }; break;
             case "--scene": o = o with { Scene = value }; break;
+            case "--bench-only":
+                foreach (var kind in value!.Split(','))
+                {
+                    if (Array.IndexOf(BenchKinds, kind) < 0)
+                    {
+                        return $"option '--bench-only' needs kinds from {string.Join(", ", BenchKinds)}, got '{kind}'";
+                    }
+                }
+                o = o with { Bench = true, BenchOnly = value };
+                break;
             case "--fullscreen": o = o with { Fullscreen = true }; break;
             case "--no-ads": o = o with { NoAds = true }; break;
             case "--help": o = o with { Help = true }; break;

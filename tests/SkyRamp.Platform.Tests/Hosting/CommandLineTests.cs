@@ -20,6 +20,8 @@ public class CommandLineTests
         // The = form is how to give a value that looks like an option.
         { ["--data-dir=--odd"], new LaunchOptions { DataDir = "--odd" } },
         { ["--bench", "--help"], new LaunchOptions { Bench = true, Help = true } },
+        { ["--bench-only", "render"], new LaunchOptions { Bench = true, BenchOnly = "render" } },
+        { ["--bench", "--bench-only=update,load"], new LaunchOptions { Bench = true, BenchOnly = "update,load" } },
         { ["-h"], new LaunchOptions { Help = true } },
         { ["--version"], new LaunchOptions { Version = true } },
         { ["--log-level", "debug"], new LaunchOptions { LogLevel = LogLevel.Debug } },
@@ -46,6 +48,8 @@ public class CommandLineTests
     [InlineData("option '--log-level' needs debug, info or error, got 'warning'", "--log-level=warning")]
     [InlineData("option '--log-level' needs a value LEVEL", "--log-level")]
     [InlineData("unexpected argument 'play.txt'", "--headless", "play.txt")]
+    [InlineData("option '--bench-only' needs kinds from save, update, load, memory, render, got 'frames'", "--bench-only", "render,frames")]
+    [InlineData("option '--bench-only' needs kinds from save, update, load, memory, render, got ''", "--bench-only=render,")]
     [InlineData("option '--script' needs a value FILE", "--script")]
     [InlineData("option '--script' needs a value FILE", "--script", "--headless")]
     [InlineData("option '--data-dir' needs a value DIR", "--data-dir=")]
@@ -89,7 +93,7 @@ public class CommandLineTests
     {
         string[] options =
         [
-            "--data-dir DIR", "--headless", "--script FILE", "--bench", "--scene NAME", "--level N",
+            "--data-dir DIR", "--headless", "--script FILE", "--bench", "--bench-only KINDS", "--scene NAME", "--level N",
             "--vehicle N", "--world N", "--fullscreen", "--size WxH", "--no-ads", "--help", "-h", "--version",
             "--log-level LEVEL",
         ];
