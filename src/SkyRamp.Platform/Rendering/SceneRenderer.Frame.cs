@@ -48,15 +48,15 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// The sky's cube follows the eye and sits on the far plane without writing depth. Drawn after the
-    /// opaque world, it shades only the pixels still showing the sky, one cube-map read each.
+    /// The sky's cube follows the eye and sits on the far plane without writing depth, one cube-map
+    /// read a pixel; the world is drawn over it.
     /// </summary>
     private unsafe void DrawSky(float radius)
     {
         var p = _shaders.Sky;
         p.Material.Maps[(int)Rl.MaterialMapIndex.Cubemap].Texture = _skyMap.Texture;
         var box = _gpu.MeshFor(_skyBox).Parts[0].Mesh;
-        // Opaque like the world before it: blending would only cost fill rate.
+        // Opaque: blending would only cost fill rate.
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();

@@ -19,9 +19,8 @@ public struct RenderStats
 }
 
 /// <summary>
-/// Draws the 3D world with Raylib (window host only) from the main camera: opaque renderers nearest first, the
-/// sky dome where they left the far plane bare, blob shadows, transparent renderers back to front,
-/// then particles. Meshes and textures reach the GPU on first draw; after a scene change whatever
+/// Draws the 3D world with Raylib (window host only) from the main camera: the sky, opaque renderers
+/// nearest first over it, blob shadows, transparent renderers back to front, then particles. Meshes and textures reach the GPU on first draw; after a scene change whatever
 /// nothing draws any more is released. A frame that draws nothing new allocates nothing.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
@@ -124,15 +123,24 @@ public sealed partial class SceneRenderer : IDisposable
             {
                 Rl.Raylib.ClearBackground((settings.SkyMaterial is null ? settings.BackgroundColor : settings.EffectiveFogColor).ToRaylib());
             }
+            if (sky is not null)
+            {
+                // First, over the whole view, and handed over at once: a software rasterizer paints it
+                // while this thread transforms the world, which costs less than painting only the
+                // sky's pixels after the world (level 12 on llvmpipe: 6.8 → 6.4 ms a frame).
+                Rl.Rlgl.DisableDepthTest();
+                DrawSky(MathF.Sqrt(near * far));
+                Rl.Rlgl.EnableDepthTest();
+                stats.DrawCalls++;
+                stats.Triangles += _skyBox.TriangleCount;
+                if (_flushTriangles > 0)
+                {
+                    GlContext.Flush();
+                }
+            }
             if (camera is not null)
             {
                 DrawOpaque(registry, settings, ref stats);
-            }
-            if (sky is not null)
-            {
-                DrawSky(MathF.Sqrt(near * far));
-                stats.DrawCalls++;
-                stats.Triangles += _skyBox.TriangleCount;
             }
             if (camera is not null)
             {
