@@ -20,8 +20,9 @@ public struct RenderStats
 
 /// <summary>
 /// Draws the 3D world with Raylib (window host only) from the main camera: the sky, opaque renderers
-/// nearest first over it, blob shadows, transparent renderers back to front, then particles. Meshes and textures reach the GPU on first draw; after a scene change whatever
-/// nothing draws any more is released. A frame that draws nothing new allocates nothing.
+/// nearest first over it, blob shadows, transparent renderers back to front, then particles. Meshes
+/// and textures reach the GPU on first draw; after a scene change whatever nothing draws any more is
+/// released. A frame that draws nothing new allocates nothing.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -123,7 +124,7 @@ public sealed partial class SceneRenderer : IDisposable
             {
                 Rl.Raylib.ClearBackground((settings.SkyMaterial is null ? settings.BackgroundColor : settings.EffectiveFogColor).ToRaylib());
             }
-            if (sky is not null)
+            else
             {
                 // First, over the whole view, and handed over at once: a software rasterizer paints it
                 // while this thread transforms the world, which costs less than painting only the
@@ -133,29 +134,19 @@ public sealed partial class SceneRenderer : IDisposable
                 Rl.Rlgl.EnableDepthTest();
                 stats.DrawCalls++;
                 stats.Triangles += _skyBox.TriangleCount;
-                if (_flushTriangles > 0)
-                {
-                    GlContext.Flush();
-                }
+                HandOver();
             }
             if (camera is not null)
             {
                 DrawOpaque(registry, settings, ref stats);
-            }
-            if (camera is not null)
-            {
                 DrawOverlays(registry, settings, camera, ref stats);
             }
         }
         finally
         {
             End3D();
-            if (_flushTriangles > 0)
-            {
-                // The rest of the world is filled while the UI is laid out.
-                _unflushed = 0;
-                GlContext.Flush();
-            }
+            // The rest of the world is filled while the UI is laid out.
+            HandOver();
         }
         Stats = stats;
     }
@@ -231,6 +222,15 @@ public sealed partial class SceneRenderer : IDisposable
         }
         _unflushed += mesh.TriangleCount;
         if (_flushTriangles > 0 && _unflushed >= _flushTriangles)
+        {
+            HandOver();
+        }
+    }
+
+    /// <summary>On a software rasterizer, starts its threads on what was drawn so far.</summary>
+    private void HandOver()
+    {
+        if (_flushTriangles > 0)
         {
             _unflushed = 0;
             GlContext.Flush();
