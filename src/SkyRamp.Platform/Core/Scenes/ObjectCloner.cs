@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using SkyRamp.Platform.Assets;
 
 namespace SkyRamp.Platform.Scenes;
@@ -17,18 +18,41 @@ internal sealed class ObjectCloner
     {
         var cloner = new ObjectCloner();
         var clone = cloner.CloneTree(world, original);
+        clone.MakeLive();
+        world.Objects.AddRoot(clone, world.Scenes.SceneForNewObjects);
         if (parent is not null)
         {
             clone.SetParent(parent);
         }
-        foreach (var (source, copy) in cloner._behaviours)
+        cloner.CopyFields();
+        return clone;
+    }
+
+    /// <summary>
+    /// Copies a scene's roots as one set, so references from one root into another point at the
+    /// copies. The copies stay templates, outside every scene, and may be made off the main thread.
+    /// </summary>
+    public static SceneObject[] CloneTemplates(World world, IReadOnlyList<SceneObject> roots)
+    {
+        var cloner = new ObjectCloner();
+        var copies = new SceneObject[roots.Count];
+        for (var i = 0; i < copies.Length; i++)
+        {
+            copies[i] = cloner.CloneTree(world, roots[i]);
+        }
+        cloner.CopyFields();
+        return copies;
+    }
+
+    private void CopyFields()
+    {
+        foreach (var (source, copy) in _behaviours)
         {
             foreach (var field in SceneFields.Of(source.GetType()))
             {
-                field.SetValue(copy, cloner.CopyValue(field.GetValue(source)));
+                field.SetValue(copy, CopyValue(field.GetValue(source)));
             }
         }
-        return clone;
     }
 
     private SceneObject CloneTree(World world, SceneObject source)
@@ -56,11 +80,6 @@ internal sealed class ObjectCloner
                 copy.AddChildSilently(CloneTree(world, child));
             }
         }
-        if (source.Parent is null || !_objects.ContainsKey(source.Parent))
-        {
-            copy.MakeLive();
-            world.Objects.AddRoot(copy, world.Scenes.SceneForNewObjects);
-        }
         return copy;
     }
 
@@ -81,6 +100,9 @@ internal sealed class ObjectCloner
                 return _behaviours.GetValueOrDefault(b, b);
             case EventList events:
                 return CopyEvents(events);
+            case Array array when array.GetType().GetElementType()!.IsValueType:
+                // Value elements are copied as they are: one copy of the whole array, without boxing each.
+                return array.Clone();
             case Array array:
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
@@ -102,11 +124,11 @@ internal sealed class ObjectCloner
             return value;
         }
         var fields = SceneFields.Of(type);
-        if (fields.Length == 0 || type.GetConstructor(Type.EmptyTypes) is null)
+        if (fields.Length == 0 || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
         {
             return value;
         }
-        var record = Activator.CreateInstance(type)!;
+        var record = Activator.CreateInstance(type, nonPublic: true)!;
         foreach (var f in fields)
         {
             f.SetValue(record, CopyValue(f.GetValue(value)));

@@ -24,6 +24,7 @@ internal sealed partial class SceneFileReader
 {
     private static readonly string[] ObjectKeys = ["id", "name", "tag", "active", "position", "rotation", "scale", "behaviours", "children", "comment"];
     private static readonly string[] BehaviourKeys = ["type", "enabled", "fields", "comment"];
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly World _world;
     private readonly string _file;
@@ -36,32 +37,44 @@ internal sealed partial class SceneFileReader
         _file = file;
     }
 
-    public static SceneTemplate ReadScene(World world, string file) => new(new SceneFileReader(world, file).Read());
+    public static SceneTemplate ReadScene(World world, string file) => ReadScene(world, file, ReadBytes(file));
+
+    /// <summary>A scene from its file's bytes, already read (the template cache compares them first).</summary>
+    public static SceneTemplate ReadScene(World world, string file, byte[] bytes) => new(new SceneFileReader(world, file).Read(bytes));
 
     /// <summary>A prefab is a file of one root object.</summary>
     public static SceneObject ReadPrefab(World world, string file)
     {
-        var roots = new SceneFileReader(world, file).Read();
+        var roots = new SceneFileReader(world, file).Read(ReadBytes(file));
         return roots.Count == 1
             ? roots[0]
             : throw new SceneFileException($"{file}: a prefab must hold exactly one root object, not {roots.Count}.");
     }
 
-    private List<SceneObject> Read()
+    public static byte[] ReadBytes(string file)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(_file);
+            return File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneFileException($"{_file}: cannot be read: {e.Message}");
+            throw new SceneFileException($"{file}: cannot be read: {e.Message}");
+        }
+    }
+
+    private List<SceneObject> Read(byte[] bytes)
+    {
+        // Editors may save UTF-8 with a byte-order mark, which the JSON parser does not skip on bytes.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
         }
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
@@ -174,7 +187,8 @@ internal sealed partial class SceneFileReader
             {
                 throw Fail(obj.Name, $"\"fields\" of {type.Name} must be an object");
             }
-            _pendingFields.Add((obj, behaviour, fields.Clone()));
+            // Read once every id of the file is known, before the document is disposed.
+            _pendingFields.Add((obj, behaviour, fields));
         }
     }
 

@@ -39,6 +39,7 @@ public sealed class SceneManager
     private readonly List<string> _buildOrder = new();
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _async = new();
+    private readonly SceneTemplateCache _templates;
     private string? _pendingName;
     private bool _activating;
 
@@ -46,6 +47,7 @@ public sealed class SceneManager
     {
         _world = world;
         _scenesDir = Path.Combine(contentRoot, "scenes");
+        _templates = new SceneTemplateCache(world);
         ActiveScene = new Scene("Untitled", -1);
         ReadBuildOrder();
     }
@@ -203,7 +205,7 @@ public sealed class SceneManager
     private string ScenePath(string name) => Path.Combine(_scenesDir, name + ".scene.json");
 
     private SceneTemplate Read(string name) =>
-        _builders.ContainsKey(name) ? SceneTemplate.Empty : SceneFileReader.ReadScene(_world, ScenePath(name));
+        _builders.ContainsKey(name) ? SceneTemplate.Empty : _templates.Load(ScenePath(name));
 
     private void Activate(string name, SceneTemplate template)
     {

@@ -7,6 +7,9 @@ internal sealed class SceneTemplate(IReadOnlyList<SceneObject> roots)
 
     public IReadOnlyList<SceneObject> Roots { get; } = roots;
 
+    /// <summary>A template of copies, so this one stays as read and can be loaded again.</summary>
+    public SceneTemplate Copy(World world) => Roots.Count == 0 ? Empty : new(ObjectCloner.CloneTemplates(world, Roots));
+
     /// <summary>Turns the templates into live objects of the scene (no callbacks yet).</summary>
     public void AdoptInto(World world, Scene scene)
     {
