@@ -24,6 +24,9 @@ public sealed partial class TimeTrial : Behaviour
     /// <summary>How long a split stays on the HUD, in game time: long enough to read two figures at speed.</summary>
     private const float SplitShowSeconds = 2.5f;
 
+    /// <summary>The longest split: a sign, up to ten digits of seconds and ".cc".</summary>
+    private const int SplitMaxChars = 14;
+
     public LocalGameManager? manager;
 
     /// <summary>The driven car, whose poses are recorded.</summary>
@@ -79,6 +82,7 @@ public sealed partial class TimeTrial : Behaviour
         _ghostShown = World.Prefs.GetInt(GhostShownKey, 1) != 0;
         ghostToggle?.SetIsOnWithoutNotify(_ghostShown);
         splitChip?.SetActive(false);
+        splitText?.ReserveChars(SplitMaxChars);
         if (hudBest is not null)
         {
             hudBest.Value = "BEST " + TimeText(_bestTime);
@@ -137,19 +141,25 @@ public sealed partial class TimeTrial : Behaviour
             return;
         }
         var difference = now - best;
-        splitText.Value = SplitText(difference);
+        splitText.SetText(WriteSplit(difference, stackalloc char[SplitMaxChars]));
         splitText.Color = difference < 0f ? aheadColor : behindColor;
         splitChip?.SetActive(true);
         _splitLeft = SplitShowSeconds;
     }
 
     /// <summary>A split as the HUD shows it: "-0.42" ahead of the best run, "+1.10" behind (or level).</summary>
-    public static string SplitText(float difference)
+    public static string SplitText(float difference) => new(WriteSplit(difference, stackalloc char[SplitMaxChars]));
+
+    // The split into a buffer of SplitMaxChars, so the HUD can show it without a string.
+    private static ReadOnlySpan<char> WriteSplit(float difference, Span<char> buffer)
     {
         var hundredths = (int)MathF.Round(MathF.Abs(difference) * HudStrings.HundredthsPerSecond);
-        var sign = difference < 0f && hundredths > 0 ? "-" : "+";
+        buffer[0] = difference < 0f && hundredths > 0 ? '-' : '+';
         var seconds = hundredths / HudStrings.HundredthsPerSecond;
-        return sign + seconds.ToString(CultureInfo.InvariantCulture) + HudStrings.Fraction(hundredths % HudStrings.HundredthsPerSecond);
+        seconds.TryFormat(buffer[1..], out var digits, provider: CultureInfo.InvariantCulture);
+        var fraction = HudStrings.Fraction(hundredths % HudStrings.HundredthsPerSecond);
+        fraction.CopyTo(buffer[(1 + digits)..]);
+        return buffer[..(1 + digits + fraction.Length)];
     }
 
     /// <summary>A time as m:ss.cc, or "-:--.--" where there is none yet.</summary>

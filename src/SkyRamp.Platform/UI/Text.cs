@@ -8,11 +8,8 @@ namespace SkyRamp.Platform.UI;
 /// rectangle's width, and best fit (shrinks down to <see cref="MinFontSize"/> until it fits).
 /// Laid out again only when the text or its settings change.
 /// </summary>
-public class Text : UiElement, ITextSource
+public partial class Text : UiElement, ITextSource
 {
-    [SceneField("text")]
-    public string Value = "";
-
     /// <summary>Null: the game's default font.</summary>
     [SceneField("font")]
     public Font? Font;
@@ -41,8 +38,6 @@ public class Text : UiElement, ITextSource
     [SceneField("shadowColor")]
     public Color ShadowColor = Color.Clear;
 
-    private string? _source;
-
     public Text() => RaycastTarget = false;
 
     string ITextSource.Text => ParsesMarkup ? Content.VisibleText() : Value;
@@ -65,13 +60,7 @@ public class Text : UiElement, ITextSource
     /// <summary>Lays the text out again if it or anything that shapes it changed since the last time.</summary>
     internal void Refresh(FontFace face)
     {
-        var current = Value ?? "";
-        if (!ReferenceEquals(current, _source) && current != _source)
-        {
-            _source = current;
-            Content.Set(current, ParsesMarkup);
-            Layout.Invalidate();
-        }
+        RefreshContent();
         var key = new TextLayoutKey(face, Rect.Width, Rect.Height, FontSize, MinFontSize, BestFit, Wrap, Alignment, LineSpacing, Bold);
         if (Layout.Key != key)
         {

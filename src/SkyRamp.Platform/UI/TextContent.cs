@@ -32,7 +32,7 @@ internal sealed class TextContent
 
     public List<string> Links { get; } = new();
 
-    public void Set(string text, bool markup)
+    public void Set(ReadOnlySpan<char> text, bool markup)
     {
         Length = 0;
         StyleTable.RemoveRange(1, StyleTable.Count - 1);
@@ -94,14 +94,15 @@ internal sealed class TextContent
         }
     }
 
-    private bool TryTag(string text, int start, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int start, out int end)
     {
-        end = text.IndexOf('>', start + 1);
-        if (end < 0 || end - start > MaxTagLength)
+        var close = text[(start + 1)..].IndexOf('>');
+        end = start + 1 + close;
+        if (close < 0 || end - start > MaxTagLength)
         {
             return false;
         }
-        var tag = text.AsSpan(start + 1, end - start - 1).Trim();
+        var tag = text[(start + 1)..end].Trim();
         switch (tag)
         {
             case "b":

@@ -64,6 +64,9 @@ internal sealed class TextLayout
 
     public TextLayoutKey? Key { get; private set; }
 
+    /// <summary>Counts the builds: anything drawn from an earlier one is out of date.</summary>
+    public int Version { get; private set; }
+
     public ReadOnlySpan<PlacedGlyph> Glyphs => _glyphs.AsSpan(0, GlyphCount);
 
     public ReadOnlySpan<StyledRun> Runs => _runs.AsSpan(0, RunCount);
@@ -73,6 +76,7 @@ internal sealed class TextLayout
     public void Build(TextContent content, in TextLayoutKey key)
     {
         Key = key;
+        Version++;
         var size = MathF.Max(1f, key.Size);
         BreakLines(content, key, size);
         if (key.BestFit)

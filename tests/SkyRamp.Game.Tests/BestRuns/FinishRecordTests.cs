@@ -1,7 +1,9 @@
+using System.Numerics;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Gameplay;
 using SkyRamp.Game.Tests.Gameplay;
 using SkyRamp.Platform.Scenes;
+using SkyRamp.Platform.UI;
 
 namespace SkyRamp.Game.Tests.BestRuns;
 
@@ -14,12 +16,13 @@ public sealed class FinishRecordTests : IDisposable
 
     private Gameplay.LevelRunScene Scene => _run.Scene;
 
-    private TimeTrial StartWithTrial(int level)
+    private TimeTrial StartWithTrial(int level, Text? splitText = null)
     {
         _run.Load(level);
         var trial = _run.Manager.SceneObject.AddBehaviour<TimeTrial>();
         trial.car = Scene.Car.Transform;
         trial.ghost = new SceneObject("GhostCar");
+        trial.splitText = splitText;
         _run.Game.RunFrames(1);
         _run.WaitOutCard();
         _run.WaitForGo();
@@ -92,5 +95,34 @@ public sealed class FinishRecordTests : IDisposable
         Assert.Equal(best, _run.World.Prefs.GetFloat(BestTimes.Key(0)));
         Assert.Equal(bytes, File.ReadAllBytes(file));
         Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+    }
+
+    // The stored best run reached the first waypoint at 10 s; this run gets there at 10 s + the difference.
+    [Theory]
+    [InlineData(0f, "+0.00")]
+    [InlineData(-0.004f, "+0.00")]
+    [InlineData(-0.42f, "-0.42")]
+    [InlineData(1.1f, "+1.10")]
+    [InlineData(99.996f, "+100.00")]
+    [InlineData(-123.456f, "-123.46")]
+    public void AWaypoint_ShowsTheSplitAgainstTheBestRun_AsSplitTextWritesIt(float difference, string shown)
+    {
+        const float bestSplit = 10f;
+        var best = new GhostRun();
+        best.Clear(0, vehicle: 0, splitCount: 1);
+        for (var i = 0; i < 2 * GhostRun.SampleRate; i++)
+        {
+            best.Add(new Vector3(0f, 0f, i), Quaternion.Identity);
+        }
+        best.SetSplit(0, bestSplit);
+        best.FinishTime = 3f * bestSplit;
+        GhostFile.Write(GhostFile.PathFor(_run.Game.DataDir, 0), best);
+        var trial = StartWithTrial(0, new SceneObject("Split").AddBehaviour<Text>());
+
+        _run.Manager.time = bestSplit + difference;
+        trial.WaypointPassed(0);
+
+        Assert.Equal(shown, trial.splitText!.Value);
+        Assert.Equal(shown, TimeTrial.SplitText(difference));
     }
 }

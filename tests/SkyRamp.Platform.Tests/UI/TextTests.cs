@@ -142,6 +142,81 @@ public class TextTests
         Assert.Equal("2000", new WorldScriptHost(w.World).GetText("score"));
     }
 
+    // Steps: "set:X" gives the characters X, "value:X" assigns the string X, "read" reads Value, "layout" lays
+    // the UI out. Relayouts count the layouts after the first that built the text again.
+    [Theory]
+    [InlineData("set:+1.10|layout|set:+1.10|layout|read|layout|value:+1.10|layout|set:+1.10|layout", 0, "+1.10")]
+    [InlineData("value:Level 3|layout|set:Level 3|layout", 0, "Level 3")]
+    [InlineData("set:+1.10|layout|set:-0.42|layout", 1, "-0.42")]
+    [InlineData("set:+1.10|layout|set:-0.4|value:Level 3|layout", 1, "Level 3")]
+    [InlineData("set:+1.10|layout|set:-0.4|value:-0.4|layout", 1, "-0.4")]
+    [InlineData("value:Level 3|layout|set:+1.10|read|layout|read|layout", 1, "+1.10")]
+    public void SetText_ShowsTheCharacters_AndLaysOutAgainOnlyWhenTheShownTextChanges(string steps, int relayouts, string shown)
+    {
+        using var w = new UiWorld();
+        var text = UiWorld.Child(w.Canvas(), "split", 0f, 0f, 300f, 50f).AddBehaviour<Text>();
+        int? first = null;
+        foreach (var step in steps.Split('|'))
+        {
+            var (verb, argument) = step.IndexOf(':') is var colon and >= 0 ? (step[..colon], step[(colon + 1)..]) : (step, "");
+            switch (verb)
+            {
+                case "set":
+                    text.SetText(argument.AsSpan());
+                    break;
+                case "value":
+                    text.Value = argument;
+                    break;
+                case "read":
+                    Assert.Equal(shown, text.Value);
+                    break;
+                default:
+                    w.Ui.Layout();
+                    first ??= text.Layout.Version;
+                    break;
+            }
+        }
+
+        Assert.Equal((relayouts, shown, shown), (text.Layout.Version - first, text.Value, text.Content.VisibleText()));
+    }
+
+    [Fact]
+    public void SetText_OnRichText_ReadsTheMarkup()
+    {
+        using var w = new UiWorld();
+        var text = RichTextAt(w, "");
+
+        text.SetText("<b>Hello</b> <link='x'>go</link>".AsSpan());
+        w.Ui.Layout();
+
+        Assert.Equal("Hello go", ((ITextSource)text).Text);
+        Assert.Equal("<b>Hello</b> <link='x'>go</link>", text.Value);
+        Assert.NotNull(text.LinkScreenRect("x"));
+    }
+
+    [Fact]
+    public void SetText_OfAChangingReadout_AllocatesNothing_AfterTheFirstFrames()
+    {
+        using var w = new UiWorld();
+        var text = UiWorld.Child(w.Canvas(), "split", 0f, 0f, 300f, 50f).AddBehaviour<Text>();
+        Span<char> shown = stackalloc char[8];
+        var before = 0L;
+        for (var i = 0; i < 110; i++)
+        {
+            if (i == 10)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            shown[0] = '+';
+            i.TryFormat(shown[1..], out var digits);
+            text.SetText(shown[..(1 + digits)]);
+            w.Ui.Layout();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("+109", text.Value);
+    }
+
     private static RichText RichTextAt(UiWorld w, string markup, float width = 900f)
     {
         var text = UiWorld.Child(w.Canvas(), "terms", 100f, 100f, width, 200f).AddBehaviour<RichText>();
