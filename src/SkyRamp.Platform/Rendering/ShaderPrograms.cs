@@ -56,31 +56,45 @@ internal sealed class SkyProgram
 }
 
 /// <summary>
-/// Compiles our shaders once per window: lit and unlit, each with and without emission and with and
-/// without a main texture (a software rasterizer pays for every texture read, even of the white
-/// one an untextured material would read), the sky
-/// and the painter of its cube map.
+/// Compiles our shaders once per window: lit (lit at the vertices, or per pixel for a highlight)
+/// and unlit, each with and without emission and with and without a main texture (a software
+/// rasterizer pays for every texture read, even of the white one an untextured material would
+/// read), the sky and the painter of its cube map.
 /// A shader that fails to compile is reported and raylib's default shader draws in its place.
 /// </summary>
 internal sealed class ShaderPrograms : IDisposable
 {
-    private const int LitBit = 1;
+    private const int UnlitBit = 1;
     private const int EmissionBit = 2;
     private const int TexturedBit = 4;
+    private const int SpecularBit = 8;
+    private const int VariantCount = 16;
 
-    private readonly ShaderProgram[] _surface = new ShaderProgram[8];
+    // By variant bits; an unlit surface has no highlight, so those four stay empty.
+    private readonly ShaderProgram?[] _byVariant = new ShaderProgram?[VariantCount];
+    private readonly ShaderProgram[] _surfaces;
 
     public unsafe ShaderPrograms(World world)
     {
-        for (var i = 0; i < _surface.Length; i++)
+        var surfaces = new List<ShaderProgram>();
+        for (var i = 0; i < VariantCount; i++)
         {
-            var lit = (i & LitBit) == 0;
+            var lit = (i & UnlitBit) == 0;
+            var specular = (i & SpecularBit) != 0;
+            if (specular && !lit)
+            {
+                continue;
+            }
             var emission = (i & EmissionBit) != 0;
             var textured = (i & TexturedBit) != 0;
-            var defines = (lit ? "#define LIT\n" : "") + (emission ? "#define EMISSION\n" : "") + (textured ? "#define TEXTURED\n" : "");
-            var name = (lit ? "lit" : "unlit") + (emission ? "+emission" : "") + (textured ? "+texture" : "");
-            _surface[i] = Compile(world, name, ShaderSources.SurfaceVertex, "#version 330\n" + defines + ShaderSources.SurfaceFragment);
+            var defines = "#version 330\n" + (lit ? "#define LIT\n" : "") + (specular ? "#define SPECULAR\n" : "")
+                + (emission ? "#define EMISSION\n" : "") + (textured ? "#define TEXTURED\n" : "");
+            var name = (lit ? "lit" : "unlit") + (specular ? "+specular" : "") + (emission ? "+emission" : "") + (textured ? "+texture" : "");
+            var program = Compile(world, name, defines + ShaderSources.SurfaceVertex, defines + ShaderSources.SurfaceFragment);
+            _byVariant[i] = program;
+            surfaces.Add(program);
         }
+        _surfaces = surfaces.ToArray();
         Sky = Compile(world, "sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         // Raylib binds a material's cube map to the sampler at this slot of the shader's locations.
         Sky.Shader.Locs[(int)Rl.ShaderLocationIndex.MapCubemap] = Rl.Raylib.GetShaderLocation(Sky.Shader, "environmentMap");
@@ -110,14 +124,18 @@ internal sealed class ShaderPrograms : IDisposable
 
     public SkyProgram SkyBake { get; }
 
-    public ReadOnlySpan<ShaderProgram> Surfaces => _surface;
+    public ReadOnlySpan<ShaderProgram> Surfaces => _surfaces;
 
-    public ShaderProgram For(Material material) =>
-        _surface[(material.Shader == ShaderKind.Lit ? 0 : LitBit) | (material.EmissionEnabled ? EmissionBit : 0) | (material.MainTexture is null ? 0 : TexturedBit)];
+    public ShaderProgram For(Material material)
+    {
+        var lit = material.Shader == ShaderKind.Lit;
+        return _byVariant[(lit ? 0 : UnlitBit) | (lit && material.Specular > 0f ? SpecularBit : 0)
+            | (material.EmissionEnabled ? EmissionBit : 0) | (material.MainTexture is null ? 0 : TexturedBit)]!;
+    }
 
     public unsafe void Dispose()
     {
-        foreach (var p in _surface)
+        foreach (var p in _surfaces)
         {
             Unload(p);
         }
