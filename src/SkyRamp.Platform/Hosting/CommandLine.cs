@@ -226,11 +226,13 @@ public static class CommandLine
 
     private static string BuildUsage()
     {
+        static string Left(Option option) => option.Value is null ? option.Name : $"{option.Name} {option.Value}";
+        // The help column starts two spaces past the longest option, so none runs into its text.
+        var column = Options.Max(o => Left(o).Length) + 2;
         var text = new StringBuilder("Usage: SkyRamp [options]\nOptions:\n");
         foreach (var option in Options)
         {
-            var left = option.Value is null ? option.Name : $"{option.Name} {option.Value}";
-            text.Append("  ").Append(left.PadRight(18)).Append(option.Help).Append('\n');
+            text.Append("  ").Append(Left(option).PadRight(column)).Append(option.Help).Append('\n');
         }
         return text.ToString();
     }

@@ -102,5 +102,10 @@ public class CommandLineTests
         {
             Assert.Contains(option, CommandLine.Usage);
         }
+        // The longest option once ran into its help text.
+        foreach (var line in CommandLine.Usage.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(2))
+        {
+            Assert.Matches(@"^  -\S+( [A-Za-z]+)? {2,}\S", line);
+        }
     }
 }
