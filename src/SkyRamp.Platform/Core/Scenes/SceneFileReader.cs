@@ -37,8 +37,6 @@ internal sealed partial class SceneFileReader
         _file = file;
     }
 
-    public static SceneTemplate ReadScene(World world, string file) => ReadScene(world, file, ReadBytes(file));
-
     /// <summary>A scene from its file's bytes, already read (the template cache compares them first).</summary>
     public static SceneTemplate ReadScene(World world, string file, byte[] bytes) => new(new SceneFileReader(world, file).Read(bytes));
 
