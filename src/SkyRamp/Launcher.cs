@@ -1,5 +1,6 @@
 using System.Reflection;
 using SkyRamp.Platform.Hosting;
+using SkyRamp.Platform.Rendering;
 
 namespace SkyRamp;
 
@@ -29,6 +30,8 @@ public static class Launcher
             Console.WriteLine("SkyRamp " + Version);
             return 0;
         }
+        // Before the warm-up thread starts: it changes the C library's environment.
+        GlContext.LeaveACoreForDrawing();
         CodeWarmUp.Start(typeof(Launcher).Assembly);
         var setup = GameContent.Setup();
         if (options.Bench)

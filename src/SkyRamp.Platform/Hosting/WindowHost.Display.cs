@@ -39,6 +39,10 @@ public sealed partial class WindowHost
         world.Log.Info(software
             ? $"Anti-aliasing: off, the default on the renderer '{renderer ?? "unknown"}'."
             : $"Anti-aliasing: 4x, the default on the renderer '{renderer}'.");
+        if (software && GlContext.RasterizerThreads > 0)
+        {
+            world.Log.Info($"Software rasterizer: {GlContext.RasterizerThreads} threads, one core left for drawing.");
+        }
         if (!software)
         {
             Rl.Raylib.CloseWindow();
