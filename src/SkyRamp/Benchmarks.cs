@@ -27,7 +27,8 @@ public static partial class Benchmarks
         var dataDir = Path.Combine(Path.GetTempPath(), $"skyramp-bench-{Environment.ProcessId}");
         try
         {
-            bool Wants(string kind) => options.BenchOnly is not { } only || Array.IndexOf(only.Split(','), kind) >= 0;
+            var only = options.BenchOnly?.Split(',');
+            bool Wants(string kind) => only is null || Array.IndexOf(only, kind) >= 0;
             if (Wants("save"))
             {
                 Print(Save(setup, options, dataDir));

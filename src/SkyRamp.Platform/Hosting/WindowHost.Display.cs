@@ -29,20 +29,20 @@ public sealed partial class WindowHost
         var (width, height) = display.IsDesktopSize ? (options.Width, options.Height) : (display.Width, display.Height);
         var msaa = display.AntiAliasing == AntiAliasing.X4;
         InitWindow(width, height, msaa);
+        var renderer = GlContext.RendererName();
+        var software = renderer is null || GlContext.IsSoftware(renderer);
+        if (software && GlContext.RasterizerThreads > 0)
+        {
+            world.Log.Info($"Software rasterizer: {GlContext.RasterizerThreads} threads, one core left for drawing.");
+        }
         if (display.AntiAliasing != AntiAliasing.Default)
         {
             world.Log.Info($"Anti-aliasing: {(msaa ? "4x" : "off")}, as set.");
             return;
         }
-        var renderer = GlContext.RendererName();
-        var software = renderer is null || GlContext.IsSoftware(renderer);
         world.Log.Info(software
             ? $"Anti-aliasing: off, the default on the renderer '{renderer ?? "unknown"}'."
             : $"Anti-aliasing: 4x, the default on the renderer '{renderer}'.");
-        if (software && GlContext.RasterizerThreads > 0)
-        {
-            world.Log.Info($"Software rasterizer: {GlContext.RasterizerThreads} threads, one core left for drawing.");
-        }
         if (!software)
         {
             Rl.Raylib.CloseWindow();
