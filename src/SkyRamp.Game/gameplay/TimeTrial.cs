@@ -142,7 +142,7 @@ public sealed partial class TimeTrial : Behaviour
         }
         var difference = now - best;
         splitText.SetText(WriteSplit(difference, stackalloc char[SplitMaxChars]));
-        splitText.Color = difference < 0f ? aheadColor : behindColor;
+        splitText.Color = IsAhead(difference) ? aheadColor : behindColor;
         splitChip?.SetActive(true);
         _splitLeft = SplitShowSeconds;
     }
@@ -150,11 +150,16 @@ public sealed partial class TimeTrial : Behaviour
     /// <summary>A split as the HUD shows it: "-0.42" ahead of the best run, "+1.10" behind (or level).</summary>
     public static string SplitText(float difference) => new(WriteSplit(difference, stackalloc char[SplitMaxChars]));
 
+    // Ahead only where the figure shown says so: a split that rounds to 0.00 reads level, in the behind colour.
+    private static bool IsAhead(float difference) => difference < 0f && SplitHundredths(difference) > 0;
+
+    private static int SplitHundredths(float difference) => (int)MathF.Round(MathF.Abs(difference) * HudStrings.HundredthsPerSecond);
+
     // The split into a buffer of SplitMaxChars, so the HUD can show it without a string.
     private static ReadOnlySpan<char> WriteSplit(float difference, Span<char> buffer)
     {
-        var hundredths = (int)MathF.Round(MathF.Abs(difference) * HudStrings.HundredthsPerSecond);
-        buffer[0] = difference < 0f && hundredths > 0 ? '-' : '+';
+        var hundredths = SplitHundredths(difference);
+        buffer[0] = IsAhead(difference) ? '-' : '+';
         var seconds = hundredths / HudStrings.HundredthsPerSecond;
         seconds.TryFormat(buffer[1..], out var digits, provider: CultureInfo.InvariantCulture);
         var fraction = HudStrings.Fraction(hundredths % HudStrings.HundredthsPerSecond);

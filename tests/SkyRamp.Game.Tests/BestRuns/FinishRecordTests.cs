@@ -98,14 +98,15 @@ public sealed class FinishRecordTests : IDisposable
     }
 
     // The stored best run reached the first waypoint at 10 s; this run gets there at 10 s + the difference.
+    // A split that rounds to level reads "+0.00" and takes the behind colour, never a green plus.
     [Theory]
-    [InlineData(0f, "+0.00")]
-    [InlineData(-0.004f, "+0.00")]
-    [InlineData(-0.42f, "-0.42")]
-    [InlineData(1.1f, "+1.10")]
-    [InlineData(99.996f, "+100.00")]
-    [InlineData(-123.456f, "-123.46")]
-    public void AWaypoint_ShowsTheSplitAgainstTheBestRun_AsSplitTextWritesIt(float difference, string shown)
+    [InlineData(0f, "+0.00", false)]
+    [InlineData(-0.004f, "+0.00", false)]
+    [InlineData(-0.42f, "-0.42", true)]
+    [InlineData(1.1f, "+1.10", false)]
+    [InlineData(99.996f, "+100.00", false)]
+    [InlineData(-123.456f, "-123.46", true)]
+    public void AWaypoint_ShowsTheSplitAgainstTheBestRun_AsSplitTextWritesIt(float difference, string shown, bool ahead)
     {
         const float bestSplit = 10f;
         var best = new GhostRun();
@@ -124,5 +125,6 @@ public sealed class FinishRecordTests : IDisposable
 
         Assert.Equal(shown, trial.splitText!.Value);
         Assert.Equal(shown, TimeTrial.SplitText(difference));
+        Assert.Equal(ahead ? trial.aheadColor : trial.behindColor, trial.splitText.Color);
     }
 }
