@@ -3,7 +3,7 @@ using SkyRamp.Platform.Scenes;
 namespace SkyRamp.Platform.UI;
 
 /// <summary>The characters a text shows: given as a string, or copied from a span with no string made.</summary>
-public partial class Text
+public partial class Text : ISyncsSceneFields
 {
     private const int MinCharCapacity = 16;
 
@@ -39,6 +39,9 @@ public partial class Text
     }
 
     private ReadOnlySpan<char> Chars => _chars.AsSpan(0, _charCount);
+
+    // A clone copies the scene field, not the buffer: characters SetText gave become the string first.
+    void ISyncsSceneFields.SyncSceneFields() => _ = Value;
 
     /// <summary>
     /// Shows <paramref name="text"/> without making a string of it, for a readout that changes in the

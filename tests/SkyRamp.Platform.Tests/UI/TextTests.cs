@@ -181,6 +181,22 @@ public class TextTests
     }
 
     [Fact]
+    public void AClone_ShowsTheCharactersSetTextGave()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas();
+        var text = UiWorld.Child(canvas, "split", 0f, 0f, 300f, 50f).AddBehaviour<Text>();
+        text.Value = "+0.00";
+        w.Ui.Layout();
+        text.SetText("-0.42".AsSpan());
+
+        var clone = w.World.Instantiate(text.SceneObject, canvas).GetBehaviour<Text>()!;
+        w.Ui.Layout();
+
+        Assert.Equal(("-0.42", "-0.42"), (clone.Value, clone.Content.VisibleText()));
+    }
+
+    [Fact]
     public void SetText_OnRichText_ReadsTheMarkup()
     {
         using var w = new UiWorld();

@@ -48,6 +48,7 @@ internal sealed class ObjectCloner
     {
         foreach (var (source, copy) in _behaviours)
         {
+            (source as ISyncsSceneFields)?.SyncSceneFields();
             foreach (var field in SceneFields.Of(source.GetType()))
             {
                 field.SetValue(copy, CopyValue(field.GetValue(source)));
