@@ -92,6 +92,43 @@ public sealed partial class SceneRenderer
             }
         }
         _gpu.Sweep(_keepMeshes, _keepTextures);
+        UploadSceneRenderers(world.Scenes.ActiveScene);
+        UploadSceneRenderers(world.PersistentScene);
+    }
+
+    // Renderers that are off at first (the speed streaks, effects, a ghost) go up with the scene,
+    // not in the frame they first show.
+    private void UploadSceneRenderers(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            root.GetBehavioursInChildren(_sceneRenderers, includeInactive: true);
+        }
+        foreach (var r in _sceneRenderers)
+        {
+            if (r.Mesh is { } mesh && !r.IsBatched)
+            {
+                _gpu.MeshFor(mesh);
+                UploadTextures(r.Material);
+                foreach (var m in r.SharedMaterials ?? [])
+                {
+                    UploadTextures(m);
+                }
+            }
+        }
+        _sceneRenderers.Clear();
+    }
+
+    private void UploadTextures(Material? material)
+    {
+        if (material is not null)
+        {
+            _gpu.TextureFor(material.MainTexture);
+            if (material.EmissionEnabled)
+            {
+                _gpu.TextureFor(material.EmissionMap);
+            }
+        }
     }
 
     private void Keep(Material? material)

@@ -47,6 +47,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly Mesh _skyBox = Primitives.Box(new Vector3(2f));
     private readonly HashSet<Mesh> _keepMeshes = new();
     private readonly HashSet<Assets.Texture> _keepTextures = new();
+    private readonly List<MeshRenderer> _sceneRenderers = new();
     private readonly RendererQueue _opaque = new();
     private readonly RendererQueue _transparent = new();
     private int _loadCount = -1;
