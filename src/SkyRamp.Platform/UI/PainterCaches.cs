@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using SkyRamp.Platform.Assets;
 using SkyRamp.Platform.Scenes;
 using Rl = Raylib_cs;
@@ -5,31 +7,64 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.UI;
 
 /// <summary>
+/// When a painter's cache lets an entry go: an entry stays while the scene that is up, or one of
+/// the two before it, has drawn it at this screen size. Nothing a level shows now and then (a
+/// speed sign, the countdown after a restart) is made again mid-run, and a round trip to the menu
+/// finds what it left; a size the window no longer has goes after the next two changes.
+/// </summary>
+internal struct CacheEpochs
+{
+    private int _loadCount;
+    private Vector2 _screen;
+
+    /// <summary>The scene and screen size now, counted from 1.</summary>
+    public int Current { get; private set; }
+
+    /// <summary>True when the scene or the screen size changed since the last frame: time to sweep.</summary>
+    public bool Advance(World world) => Advance(world.Scenes.LoadCount, world.ScreenSize);
+
+    public bool Advance(int loadCount, Vector2 screen)
+    {
+        if (Current > 0 && loadCount == _loadCount && screen == _screen)
+        {
+            return false;
+        }
+        (_loadCount, _screen) = (loadCount, screen);
+        Current++;
+        return Current > 1;
+    }
+
+    /// <summary>Drawn neither in the scene and size just left nor in the one before.</summary>
+    public readonly bool IsStale(int lastUsed) => Current - lastUsed > 2;
+}
+
+/// <summary>
 /// Glyph atlases rasterized at the pixel sizes texts are drawn at, so every size is drawn one
 /// texel to one pixel. Sizes are rounded to a ladder (whole pixels while small, coarser when
-/// large) so dragging the window's edge makes few atlases; ones unused for a while are released.
+/// large) so dragging the window's edge makes few atlases; see <see cref="CacheEpochs"/> for when
+/// one is released.
 /// </summary>
 internal sealed class FontAtlases : IDisposable
 {
-    private const int SweepEveryFrames = 300;
-    private const int UnusedFramesBeforeRelease = 900;
     private const int MaxAtlasSize = 320;
 
-    private readonly Dictionary<(string Path, int Size), Entry> _atlases = new();
-    private readonly List<(string, int)> _stale = new();
-    private readonly int[] _codepoints = MakeCodepoints();
-    private long _frame;
+    // Room for a scene's sizes in both cuts, so the first atlas a sign needs mid-run allocates nothing here.
+    private const int ExpectedAtlases = 32;
 
-    private sealed class Entry
+    private readonly Dictionary<(string Path, int Size), Entry> _atlases = new(ExpectedAtlases);
+    private readonly List<(string, int)> _stale = new(ExpectedAtlases);
+    private readonly int[] _codepoints = MakeCodepoints();
+    private CacheEpochs _epochs;
+
+    private struct Entry
     {
         public Rl.Font Font;
-        public long LastUsed;
+        public int LastUsed;
     }
 
-    public void BeginFrame()
+    public void BeginFrame(World world)
     {
-        _frame++;
-        if (_frame % SweepEveryFrames == 0)
+        if (_epochs.Advance(world))
         {
             Sweep();
         }
@@ -44,13 +79,13 @@ internal sealed class FontAtlases : IDisposable
             // The built-in metrics: the UI system has said once that no font file was found.
             return Rl.Raylib.GetFontDefault();
         }
-        if (!_atlases.TryGetValue((path, drawSize), out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_atlases, (path, drawSize), out var exists);
+        if (!exists)
         {
-            entry = new Entry { Font = Rl.Raylib.LoadFontEx(path, drawSize, _codepoints, _codepoints.Length) };
+            entry.Font = Rl.Raylib.LoadFontEx(path, drawSize, _codepoints, _codepoints.Length);
             Rl.Raylib.SetTextureFilter(entry.Font.Texture, Rl.TextureFilter.Bilinear);
-            _atlases[(path, drawSize)] = entry;
         }
-        entry.LastUsed = _frame;
+        entry.LastUsed = _epochs.Current;
         return entry.Font;
     }
 
@@ -75,7 +110,7 @@ internal sealed class FontAtlases : IDisposable
         _stale.Clear();
         foreach (var (key, entry) in _atlases)
         {
-            if (_frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            if (_epochs.IsStale(entry.LastUsed))
             {
                 _stale.Add(key);
             }
@@ -98,27 +133,23 @@ internal sealed class FontAtlases : IDisposable
     }
 }
 
-/// <summary>The GPU copies of the pictures images show, loaded on first draw and released when unused for a while (after a scene change).</summary>
+/// <summary>The GPU copies of the pictures images show, loaded on first draw and released as <see cref="CacheEpochs"/> says.</summary>
 internal sealed class SpriteTextures(World world) : IDisposable
 {
-    private const int SweepEveryFrames = 300;
-    private const int UnusedFramesBeforeRelease = 600;
-
     private readonly Dictionary<Texture, Entry> _textures = new();
     private readonly List<Texture> _stale = new();
-    private long _frame;
+    private CacheEpochs _epochs;
 
     private sealed class Entry
     {
         public Rl.Texture2D Texture;
         public bool Valid;
-        public long LastUsed;
+        public int LastUsed;
     }
 
     public void BeginFrame()
     {
-        _frame++;
-        if (_frame % SweepEveryFrames == 0)
+        if (_epochs.Advance(world))
         {
             Sweep();
         }
@@ -142,7 +173,7 @@ internal sealed class SpriteTextures(World world) : IDisposable
             }
             _textures[texture] = entry;
         }
-        entry.LastUsed = _frame;
+        entry.LastUsed = _epochs.Current;
         gpu = entry.Texture;
         return entry.Valid;
     }
@@ -164,7 +195,7 @@ internal sealed class SpriteTextures(World world) : IDisposable
         _stale.Clear();
         foreach (var (texture, entry) in _textures)
         {
-            if (_frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            if (_epochs.IsStale(entry.LastUsed))
             {
                 _stale.Add(texture);
             }

@@ -47,7 +47,7 @@ public sealed partial class UiPainter : IDisposable
     {
         var ui = world.Ui;
         ui.Layout();
-        _fonts.BeginFrame();
+        _fonts.BeginFrame(world);
         _textures.BeginFrame();
         _shapes.Begin();
         var elements = ui.Elements;
@@ -133,8 +133,10 @@ public sealed partial class UiPainter : IDisposable
             return;
         }
         var pixelSize = layout.FontSize * scale;
-        var font = _fonts.Get(face, pixelSize, out var drawSize);
-        var boldFont = face.Bold is { } boldFace ? _fonts.Get(boldFace, pixelSize, out _) : font;
+        // Only the cuts the text shows: an atlas is a good millisecond to make, ten at the countdown's size.
+        var drawSize = 0;
+        var font = bold && face.Bold is not null ? default : _fonts.Get(face, pixelSize, out drawSize);
+        var boldFont = face.Bold is { } boldFace && (bold || HasBoldStyle(content)) ? _fonts.Get(boldFace, pixelSize, out drawSize) : font;
         // Without a bold cut, bold glyphs are drawn twice, a pixel or so apart.
         var fakeBold = face.Bold is null ? MathF.Max(1f, MathF.Round(pixelSize / 28f)) : 0f;
         var glyphs = layout.Glyphs;
@@ -170,6 +172,19 @@ public sealed partial class UiPainter : IDisposable
             var line = new Box(origin.X + run.Box.X * scale, y, run.Box.Width * scale, thickness);
             _shapes.Fill(line, thickness * 0.5f, StyleColor(style, color, rich));
         }
+    }
+
+    private static bool HasBoldStyle(TextContent content)
+    {
+        var styles = content.StyleTable;
+        for (var i = 0; i < styles.Count; i++)
+        {
+            if (styles[i].Bold)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Color StyleColor(TextStyle style, Color baseColor, RichText? rich)
