@@ -14,22 +14,25 @@ namespace SkyRamp.Platform.UI;
 /// </summary>
 internal struct CacheEpochs
 {
-    private int _loadCount;
+    private string? _scene;
     private Vector2 _screen;
 
     /// <summary>The scene and screen size now, counted from 1.</summary>
     public int Current { get; private set; }
 
-    /// <summary>True when the scene or the screen size changed since the last frame: time to sweep.</summary>
-    public bool Advance(World world) => Advance(world.Scenes.LoadCount, world.ScreenSize);
+    /// <summary>
+    /// True when another scene is up or the screen size changed since the last frame: time to
+    /// sweep. A restart brings back the same scene, so it is no change.
+    /// </summary>
+    public bool Advance(World world) => Advance(world.Scenes.ActiveScene.Name, world.ScreenSize);
 
-    public bool Advance(int loadCount, Vector2 screen)
+    public bool Advance(string scene, Vector2 screen)
     {
-        if (Current > 0 && loadCount == _loadCount && screen == _screen)
+        if (Current > 0 && scene == _scene && screen == _screen)
         {
             return false;
         }
-        (_loadCount, _screen) = (loadCount, screen);
+        (_scene, _screen) = (scene, screen);
         Current++;
         return Current > 1;
     }
