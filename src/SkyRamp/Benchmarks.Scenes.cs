@@ -23,9 +23,9 @@ public static partial class Benchmarks
     /// </summary>
     private static string[] Loads(World world, string host, Action frame)
     {
-        var later = new double[LoadRuns];
-        var restart = new double[LoadRuns];
-        var toMenu = new double[LoadRuns];
+        var later = new LoadTime[LoadRuns];
+        var restart = new LoadTime[LoadRuns];
+        var toMenu = new LoadTime[LoadRuns];
         var first = TimeLoad(frame, () => world.Scenes.LoadScene(GameplayScene));
         for (var i = 0; i < LoadRuns; i++)
         {
@@ -36,11 +36,17 @@ public static partial class Benchmarks
         var what = $"bench load    host={host} scene={GameplayScene} level={FirstLevel}";
         return
         [
-            $"{what} visit=first ms={BenchHarness.Format(first)}",
-            $"{what} visit=later ms={BenchHarness.Format(Median(later))}",
-            $"{what} visit=restart ms={BenchHarness.Format(Median(restart))}",
-            $"bench load    host={host} scene={MenuScene} from={GameplayScene} ms={BenchHarness.Format(Median(toMenu))}",
+            $"{what} visit=first {first}",
+            $"{what} visit=later {Median(later)}",
+            $"{what} visit=restart {Median(restart)}",
+            $"bench load    host={host} scene={MenuScene} from={GameplayScene} {Median(toMenu)}",
         ];
+    }
+
+    /// <summary>A load in all, and the first frame's share of it (in a window, where that frame is drawn).</summary>
+    private readonly record struct LoadTime(double Ms, double FirstFrameMs)
+    {
+        public override string ToString() => $"ms={BenchHarness.Format(Ms)} first_frame_ms={BenchHarness.Format(FirstFrameMs)}";
     }
 
     private static string HeadlessMemory(GameSetup setup, LaunchOptions options, string dataDir)
@@ -87,13 +93,15 @@ public static partial class Benchmarks
     }
 
     /// <summary>The load itself and the first frame of the new scene (its first-frame set-up; in a window its first drawing too).</summary>
-    private static double TimeLoad(Action frame, Action load)
+    private static LoadTime TimeLoad(Action frame, Action load)
     {
         RunFrames(frame, 2);
         var start = Stopwatch.GetTimestamp();
         load();
+        var loaded = Stopwatch.GetTimestamp();
         frame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var end = Stopwatch.GetTimestamp();
+        return new LoadTime(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, Stopwatch.GetElapsedTime(loaded, end).TotalMilliseconds);
     }
 
     private static long Rss()
@@ -106,10 +114,11 @@ public static partial class Benchmarks
         return self.WorkingSet64;
     }
 
-    private static double Median(double[] values)
+    // The run of median total time, with its own first frame.
+    private static LoadTime Median(LoadTime[] values)
     {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
+        var sorted = (LoadTime[])values.Clone();
+        Array.Sort(sorted, (a, b) => a.Ms.CompareTo(b.Ms));
         return sorted[sorted.Length / 2];
     }
 }
