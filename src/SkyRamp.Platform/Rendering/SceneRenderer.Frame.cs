@@ -97,7 +97,7 @@ public sealed partial class SceneRenderer
     }
 
     // Renderers that are off at first (the speed streaks, effects, a ghost) go up with the scene,
-    // not in the frame they first show.
+    // not in the frame they first show; the ones that are on go up as this frame queues them.
     private void UploadSceneRenderers(Scene scene)
     {
         foreach (var root in scene.RootObjects)
@@ -106,7 +106,7 @@ public sealed partial class SceneRenderer
         }
         foreach (var r in _sceneRenderers)
         {
-            if (r.Mesh is { } mesh && !r.IsBatched)
+            if (r.Mesh is { } mesh && !r.IsBatched && !r.IsActiveAndEnabled)
             {
                 _gpu.MeshFor(mesh);
                 UploadTextures(r.Material);
