@@ -7,45 +7,86 @@ using Rl = Raylib_cs;
 namespace SkyRamp.Platform.UI;
 
 /// <summary>
-/// When a painter's cache lets an entry go: an entry stays while the scene that is up, or one of
-/// the two before it, has drawn it at this screen size. Nothing a level shows now and then (a
-/// speed sign, the countdown after a restart) is made again mid-run, and a round trip to the menu
-/// finds what it left; a size the window no longer has goes after the next two changes.
+/// A painter's cache of things made on first use. An entry stays while the scene that is up, or
+/// one of the two before it, has used it at this screen size. Nothing a level shows now and then
+/// (a speed sign, the countdown after a restart) is made again mid-run, and a round trip to the
+/// menu finds what it left; a size the window no longer has goes after the next two changes.
 /// </summary>
-internal struct CacheEpochs
+internal sealed class SceneScopedCache<TKey, TValue>(Action<TValue> release, int capacity = 0) : IDisposable
+    where TKey : notnull
 {
+    private readonly Dictionary<TKey, Entry> _entries = new(capacity);
+    private readonly List<TKey> _stale = new(capacity);
     private string? _scene;
     private Vector2 _screen;
 
-    /// <summary>The scene and screen size now, counted from 1.</summary>
-    public int Current { get; private set; }
+    // The scene and screen size now, counted from 1.
+    private int _epoch;
 
-    /// <summary>
-    /// True when another scene is up or the screen size changed since the last frame: time to
-    /// sweep. A restart brings back the same scene, so it is no change.
-    /// </summary>
-    public bool Advance(World world) => Advance(world.Scenes.ActiveScene.Name, world.ScreenSize);
-
-    public bool Advance(string scene, Vector2 screen)
+    private struct Entry
     {
-        if (Current > 0 && scene == _scene && screen == _screen)
-        {
-            return false;
-        }
-        (_scene, _screen) = (scene, screen);
-        Current++;
-        return Current > 1;
+        public TValue Value;
+        public int LastUsed;
     }
 
-    /// <summary>Drawn neither in the scene and size just left nor in the one before.</summary>
-    public readonly bool IsStale(int lastUsed) => Current - lastUsed > 2;
+    public IEnumerable<TKey> Keys => _entries.Keys;
+
+    /// <summary>
+    /// Once a frame: when another scene is up or the screen size changed, what neither the scene
+    /// and size just left nor the one before used is released. A restart brings back the same
+    /// scene, so it is no change.
+    /// </summary>
+    public void BeginFrame(string scene, Vector2 screen)
+    {
+        if (_epoch > 0 && scene == _scene && screen == _screen)
+        {
+            return;
+        }
+        (_scene, _screen) = (scene, screen);
+        _epoch++;
+        Sweep();
+    }
+
+    /// <summary>The entry for the key, kept as used now; when <paramref name="exists"/> is false it is new, for the caller to fill.</summary>
+    public ref TValue Use(TKey key, out bool exists)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out exists);
+        entry.LastUsed = _epoch;
+        return ref entry.Value;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            release(entry.Value);
+        }
+        _entries.Clear();
+    }
+
+    private void Sweep()
+    {
+        _stale.Clear();
+        foreach (var (key, entry) in _entries)
+        {
+            if (_epoch - entry.LastUsed > 2)
+            {
+                _stale.Add(key);
+            }
+        }
+        foreach (var key in _stale)
+        {
+            release(_entries[key].Value);
+            _entries.Remove(key);
+        }
+    }
 }
 
 /// <summary>
 /// Glyph atlases rasterized at the pixel sizes texts are drawn at, so every size is drawn one
 /// texel to one pixel. Sizes are rounded to a ladder (whole pixels while small, coarser when
-/// large) so dragging the window's edge makes few atlases; see <see cref="CacheEpochs"/> for when
-/// one is released.
+/// large) so dragging the window's edge makes few atlases; see <see cref="SceneScopedCache{TKey,TValue}"/>
+/// for when one is released.
 /// </summary>
 internal sealed class FontAtlases : IDisposable
 {
@@ -54,24 +95,10 @@ internal sealed class FontAtlases : IDisposable
     // Room for a scene's sizes in both cuts, so the first atlas a sign needs mid-run allocates nothing here.
     private const int ExpectedAtlases = 32;
 
-    private readonly Dictionary<(string Path, int Size), Entry> _atlases = new(ExpectedAtlases);
-    private readonly List<(string, int)> _stale = new(ExpectedAtlases);
+    private readonly SceneScopedCache<(string Path, int Size), Rl.Font> _atlases = new(Rl.Raylib.UnloadFont, ExpectedAtlases);
     private readonly int[] _codepoints = MakeCodepoints();
-    private CacheEpochs _epochs;
 
-    private struct Entry
-    {
-        public Rl.Font Font;
-        public int LastUsed;
-    }
-
-    public void BeginFrame(World world)
-    {
-        if (_epochs.Advance(world))
-        {
-            Sweep();
-        }
-    }
+    public void BeginFrame(World world) => _atlases.BeginFrame(world.Scenes.ActiveScene.Name, world.ScreenSize);
 
     /// <summary>The atlas to draw a face at a pixel size with, and the size to pass to Raylib.</summary>
     public Rl.Font Get(FontFace face, float pixelSize, out int drawSize)
@@ -82,47 +109,22 @@ internal sealed class FontAtlases : IDisposable
             // The built-in metrics: the UI system has said once that no font file was found.
             return Rl.Raylib.GetFontDefault();
         }
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_atlases, (path, drawSize), out var exists);
+        ref var font = ref _atlases.Use((path, drawSize), out var exists);
         if (!exists)
         {
-            entry.Font = Rl.Raylib.LoadFontEx(path, drawSize, _codepoints, _codepoints.Length);
-            Rl.Raylib.SetTextureFilter(entry.Font.Texture, Rl.TextureFilter.Bilinear);
+            font = Rl.Raylib.LoadFontEx(path, drawSize, _codepoints, _codepoints.Length);
+            Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         }
-        entry.LastUsed = _epochs.Current;
-        return entry.Font;
+        return font;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _atlases.Values)
-        {
-            Rl.Raylib.UnloadFont(entry.Font);
-        }
-        _atlases.Clear();
-    }
+    public void Dispose() => _atlases.Dispose();
 
     private static int Bucket(float pixelSize)
     {
         var px = (int)MathF.Ceiling(MathF.Max(1f, pixelSize) - 0.05f);
         px = px <= 40 ? px : px <= 80 ? (px + 1) / 2 * 2 : (px + 3) / 4 * 4;
         return Math.Min(px, MaxAtlasSize);
-    }
-
-    private void Sweep()
-    {
-        _stale.Clear();
-        foreach (var (key, entry) in _atlases)
-        {
-            if (_epochs.IsStale(entry.LastUsed))
-            {
-                _stale.Add(key);
-            }
-        }
-        foreach (var key in _stale)
-        {
-            Rl.Raylib.UnloadFont(_atlases[key].Font);
-            _atlases.Remove(key);
-        }
     }
 
     private static int[] MakeCodepoints()
@@ -136,80 +138,48 @@ internal sealed class FontAtlases : IDisposable
     }
 }
 
-/// <summary>The GPU copies of the pictures images show, loaded on first draw and released as <see cref="CacheEpochs"/> says.</summary>
+/// <summary>The GPU copies of the pictures images show, loaded on first draw and released as <see cref="SceneScopedCache{TKey,TValue}"/> says.</summary>
 internal sealed class SpriteTextures(World world) : IDisposable
 {
-    private readonly Dictionary<Texture, Entry> _textures = new();
-    private readonly List<Texture> _stale = new();
-    private CacheEpochs _epochs;
+    private readonly SceneScopedCache<Texture, Picture> _textures = new(Release);
 
-    private sealed class Entry
+    private struct Picture
     {
         public Rl.Texture2D Texture;
         public bool Valid;
-        public int LastUsed;
     }
 
-    public void BeginFrame()
-    {
-        if (_epochs.Advance(world))
-        {
-            Sweep();
-        }
-    }
+    public void BeginFrame() => _textures.BeginFrame(world.Scenes.ActiveScene.Name, world.ScreenSize);
 
     /// <summary>The GPU texture, or false when the file could not be loaded (logged once).</summary>
     public bool TryGet(Texture texture, out Rl.Texture2D gpu)
     {
-        if (!_textures.TryGetValue(texture, out var entry))
+        ref var picture = ref _textures.Use(texture, out var exists);
+        if (!exists)
         {
-            entry = new Entry { Texture = Rl.Raylib.LoadTexture(texture.FilePath) };
-            entry.Valid = entry.Texture.Id != 0;
-            if (entry.Valid)
+            picture.Texture = Rl.Raylib.LoadTexture(texture.FilePath);
+            picture.Valid = picture.Texture.Id != 0;
+            if (picture.Valid)
             {
-                Rl.Raylib.GenTextureMipmaps(ref entry.Texture);
-                Rl.Raylib.SetTextureFilter(entry.Texture, Rl.TextureFilter.Trilinear);
+                Rl.Raylib.GenTextureMipmaps(ref picture.Texture);
+                Rl.Raylib.SetTextureFilter(picture.Texture, Rl.TextureFilter.Trilinear);
             }
             else
             {
                 world.Log.Error($"Picture '{texture.Path}' ({texture.FilePath}) cannot be loaded; drawn as a plain panel.");
             }
-            _textures[texture] = entry;
         }
-        entry.LastUsed = _epochs.Current;
-        gpu = entry.Texture;
-        return entry.Valid;
+        gpu = picture.Texture;
+        return picture.Valid;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _textures.Values)
-        {
-            if (entry.Valid)
-            {
-                Rl.Raylib.UnloadTexture(entry.Texture);
-            }
-        }
-        _textures.Clear();
-    }
+    public void Dispose() => _textures.Dispose();
 
-    private void Sweep()
+    private static void Release(Picture picture)
     {
-        _stale.Clear();
-        foreach (var (texture, entry) in _textures)
+        if (picture.Valid)
         {
-            if (_epochs.IsStale(entry.LastUsed))
-            {
-                _stale.Add(texture);
-            }
-        }
-        foreach (var texture in _stale)
-        {
-            if (_textures[texture].Valid)
-            {
-                Rl.Raylib.UnloadTexture(_textures[texture].Texture);
-            }
-            _textures.Remove(texture);
+            Rl.Raylib.UnloadTexture(picture.Texture);
         }
     }
 }

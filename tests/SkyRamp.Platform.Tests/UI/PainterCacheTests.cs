@@ -18,25 +18,18 @@ public class PainterCacheTests
     [InlineData("menu,1280,title|menu,1100,title|menu,900,title|menu,800,title", "title@1100,title@800,title@900")]
     public void AnAtlasStays_WhileThisSceneOrOneOfTheTwoBeforeDrewItAtThisSize(string frames, string kept)
     {
-        var epochs = new CacheEpochs();
-        var lastUsed = new Dictionary<string, int>();
+        var cache = new SceneScopedCache<string, int>(_ => { });
         foreach (var frame in frames.Split('|'))
         {
             var parts = frame.Split(',');
             var width = float.Parse(parts[1]);
-            if (epochs.Advance(parts[0], new Vector2(width, Window.Y)))
-            {
-                foreach (var stale in lastUsed.Where(e => epochs.IsStale(e.Value)).Select(e => e.Key).ToList())
-                {
-                    lastUsed.Remove(stale);
-                }
-            }
+            cache.BeginFrame(parts[0], new Vector2(width, Window.Y));
             if (parts[2] != "-")
             {
-                lastUsed[$"{parts[2]}@{width}"] = epochs.Current;
+                cache.Use($"{parts[2]}@{width}", out _);
             }
         }
 
-        Assert.Equal(kept, string.Join(",", lastUsed.Keys.Order()));
+        Assert.Equal(kept, string.Join(",", cache.Keys.Order()));
     }
 }
